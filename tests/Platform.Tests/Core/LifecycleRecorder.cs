@@ -1,0 +1,31 @@
+using Platform.Components;
+
+namespace Platform.Tests.Core;
+
+/// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
+internal class LifecycleRecorder : Behaviour
+{
+    public List<string> Journal { get; set; } = new();
+
+    public string Label { get; set; } = "?";
+
+    public Action<LifecycleRecorder>? OnUpdateAction { get; set; }
+
+    protected override void Awake() => Journal.Add($"{Label}.Awake");
+
+    protected override void OnEnable() => Journal.Add($"{Label}.OnEnable");
+
+    protected override void Start() => Journal.Add($"{Label}.Start");
+
+    protected override void Update()
+    {
+        Journal.Add($"{Label}.Update");
+        OnUpdateAction?.Invoke(this);
+    }
+
+    protected override void LateUpdate() => Journal.Add($"{Label}.LateUpdate");
+
+    protected override void OnDisable() => Journal.Add($"{Label}.OnDisable");
+
+    protected override void OnDestroy() => Journal.Add($"{Label}.OnDestroy");
+}
