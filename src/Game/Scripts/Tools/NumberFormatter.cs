@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Tools;
+
+/// <summary>
+/// The short text of an amount (1.5k, 2.5b) that every price and amount on screen uses. Runs on UI
+/// text refresh, so it formats into a stack buffer and allocates only the returned string.
+/// </summary>
+public static class NumberFormatter
+{
+    private const string QuotientFormat = "0.##";
+
+    // Largest first: the first threshold the number reaches picks the suffix.
+    private static readonly double[] Thresholds =
+    [
+        1e33, 1e30, 1e27, 1e24, 1e21, 1e18, 1e15, 1e12, 1e9, 1e6, 1e3,
+    ];
+
+    private static readonly char[] Suffixes =
+    [
+        'd', 'n', 'y', 'z', 'e', 'p', 'q', 't', 'b', 'm', 'k',
+    ];
+
+    // The float form's large rows ("p", "q", "t") work in double precision...
+    private static readonly double[] FloatWideThresholds = [1e18, 1e15, 1e12];
+    private static readonly char[] FloatWideSuffixes = ['p', 'q', 't'];
+
+    // ...and its small rows ("b", "m", "k") in single precision, printed from the float quotient.
+    private static readonly float[] FloatNarrowThresholds = [1e9f, 1e6f, 1e3f];
+    private static readonly char[] FloatNarrowSuffixes = ['b', 'm', 'k'];
+
+    /// <summary>
+    /// The general form (money, prices, revenues, crystals, stars): the quotient by the largest
+    /// threshold reached, printed as "0.##" in the current culture, and its suffix from k to d.
+    /// Below 1000 the number is truncated toward zero and printed as a plain integer.
+    /// </summary>
+    public static string StringFormat(double n)
+    {
+        var thresholds = Thresholds;
+        for (var i = 0; i < thresholds.Length; i++)
+        {
+            if (n >= thresholds[i])
+            {
+                return WithSuffix(n / thresholds[i], Suffixes[i]);
+            }
+        }
+
+        return Plain(n);
+    }
+
+    /// <summary>
+    /// The shorter scale (cleaner and recycle panels, welcome back popup): suffixes k to p only, so
+    /// 10^33 and more still print with "p".
+    /// </summary>
+    public static string StringFormat(float n)
+    {
+        double wide = n;
+        var wideThresholds = FloatWideThresholds;
+        for (var i = 0; i < wideThresholds.Length; i++)
+        {
+            if (wide >= wideThresholds[i])
+            {
+                return WithSuffix(wide / wideThresholds[i], FloatWideSuffixes[i]);
+            }
+        }
+
+        var narrowThresholds = FloatNarrowThresholds;
+        for (var i = 0; i < narrowThresholds.Length; i++)
+        {
+            if (n >= narrowThresholds[i])
+            {
+                return WithSuffix(n / narrowThresholds[i], FloatNarrowSuffixes[i]);
+            }
+        }
+
+        return Plain(n);
+    }
+
+    /// <summary>The float form of <paramref name="n"/> (tickets, task targets).</summary>
+    public static string StringFormat(int n) => StringFormat((float)n);
+
+    private static string WithSuffix(double quotient, char suffix)
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (quotient.TryFormat(buffer, out var written, QuotientFormat, CultureInfo.CurrentCulture) && written < buffer.Length)
+        {
+            buffer[written] = suffix;
+            return new string(buffer[..(written + 1)]);
+        }
+
+        // Only quotients with dozens of integer digits (beyond 10^64 d) miss the buffer.
+        return quotient.ToString(QuotientFormat, CultureInfo.CurrentCulture) + suffix;
+    }
+
+    private static string WithSuffix(float quotient, char suffix)
+    {
+        // The narrow rows only see values below 10^12, so the quotient has at most four integer digits.
+        Span<char> buffer = stackalloc char[64];
+        if (quotient.TryFormat(buffer, out var written, QuotientFormat, CultureInfo.CurrentCulture) && written < buffer.Length)
+        {
+            buffer[written] = suffix;
+            return new string(buffer[..(written + 1)]);
+        }
+
+        return quotient.ToString(QuotientFormat, CultureInfo.CurrentCulture) + suffix;
+    }
+
+    private static string Plain(double n)
+    {
+        // Truncated toward zero into 32 bits; out-of-range values saturate rather than wrap.
+        int whole = double.IsNaN(n) ? 0 : n <= int.MinValue ? int.MinValue : n >= int.MaxValue ? int.MaxValue : (int)n;
+        return whole.ToString(CultureInfo.CurrentCulture);
+    }
+}
