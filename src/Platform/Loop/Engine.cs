@@ -3,6 +3,7 @@ using Platform.Diagnostics;
 using Platform.Objects;
 using Platform.Routines;
 using Platform.Scenes;
+using Platform.Tweens;
 
 namespace Platform.Loop;
 
@@ -36,6 +37,9 @@ public sealed class Engine : IDisposable
         Time = new TimeState();
         Routines = new RoutineScheduler(Time);
         Context = new MainThreadContext();
+        Tweens = new TweenRunner();
+        Tween.Runner = Tweens;
+        AddSystem(FramePhase.Tweens, new TweenSystem(Tweens));
         _current = this;
         Application.Reset();
         Scenes = new SceneSystem(this);
@@ -52,6 +56,8 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
 
     public MainThreadContext Context { get; }
+
+    public TweenRunner Tweens { get; }
 
     /// <summary>True while inside <see cref="Step"/>.</summary>
     public bool IsInFrame { get; private set; }
@@ -319,6 +325,7 @@ public sealed class Engine : IDisposable
             ObjectOperations.DestroyImmediate(root);
         }
 
+        Tweens.KillAll();
         _updates.Clear();
         _lateUpdates.Clear();
         if (ReferenceEquals(_current, this))

@@ -1,0 +1,13 @@
+namespace Platform.Tweens;
+
+internal sealed class FloatTweener(Func<float> getter, Action<float> setter, float to, float duration)
+    : Tweener<float>(getter, setter, to, duration)
+{
+    private protected override float Lerp(float from, float to, float t) => from + (to - from) * t;
+
+    private protected override float Add(float a, float b) => a + b;
+
+    private protected override float Subtract(float a, float b) => a - b;
+
+    private protected override float Multiply(float value, int times) => value * times;
+}

@@ -1,0 +1,81 @@
+namespace Platform.Tweens;
+
+/// <summary>
+/// Fluent settings of a tween, typed so a chain keeps its tween type:
+/// <c>Tween.To(get, set, 1f, 0.25f).SetEase(Ease.OutBack).From(0f)</c>.
+/// Each callback setter replaces the callback set before.
+/// </summary>
+public static class TweenSettings
+{
+    public static T SetEase<T>(this T tween, Ease ease)
+        where T : Tween
+    {
+        tween.Ease = ease;
+        return tween;
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> before starting; inside a sequence it shifts the child's start.</summary>
+    public static T SetDelay<T>(this T tween, float seconds)
+        where T : Tween
+    {
+        tween.Delay = seconds > 0f ? seconds : 0f;
+        return tween;
+    }
+
+    /// <summary>Plays <paramref name="loops"/> cycles (-1, or any negative count: forever).</summary>
+    public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart)
+        where T : Tween
+    {
+        tween.Loops = loops < 0 ? -1 : Math.Max(loops, 1);
+        tween.LoopType = loopType;
+        return tween;
+    }
+
+    /// <summary>Runs the tween on unscaled (real) time, so it plays on while the game is slowed or paused.</summary>
+    public static T SetIgnoreTimeScale<T>(this T tween, bool ignoreTimeScale = true)
+        where T : Tween
+    {
+        tween.IgnoreTimeScale = ignoreTimeScale;
+        return tween;
+    }
+
+    /// <summary>Names what the tween animates, for <see cref="TweenRunner.KillAll(object, bool)"/>.</summary>
+    public static T SetTarget<T>(this T tween, object? target)
+        where T : Tween
+    {
+        tween.Target = target;
+        return tween;
+    }
+
+    /// <summary>Runs once, when the delay is over and the start values have been read.</summary>
+    public static T OnStart<T>(this T tween, Action? action)
+        where T : Tween
+    {
+        tween.SetOnStart(action);
+        return tween;
+    }
+
+    /// <summary>Runs after every move of the value.</summary>
+    public static T OnUpdate<T>(this T tween, Action? action)
+        where T : Tween
+    {
+        tween.SetOnUpdate(action);
+        return tween;
+    }
+
+    /// <summary>Runs when the tween reaches its end (inside a looping sequence: every time it does).</summary>
+    public static T OnComplete<T>(this T tween, Action? action)
+        where T : Tween
+    {
+        tween.SetOnComplete(action);
+        return tween;
+    }
+
+    /// <summary>Runs once when the tween ends for any reason: completed, killed, or killed with completion.</summary>
+    public static T OnKill<T>(this T tween, Action? action)
+        where T : Tween
+    {
+        tween.SetOnKill(action);
+        return tween;
+    }
+}
