@@ -62,6 +62,8 @@ internal static class FieldCopyPlan
                 return null;
             case EngineObject engineObject:
                 return map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
+            case Scenes.Transform transform:
+                return map.TryGetValue(transform.GameObject, out var owner) ? ((Scenes.GameObject)owner).Transform : transform;
             case string:
                 return value;
             case Array array:

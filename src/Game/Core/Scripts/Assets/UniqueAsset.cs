@@ -1,4 +1,5 @@
 using Platform.Assets;
+using Platform.Content;
 using Platform.Diagnostics;
 
 namespace Core;
@@ -8,7 +9,7 @@ namespace Core;
 /// the save store composes its per-asset keys from. Two assets are equal only when they are the same
 /// asset (same engine identity and same identifier).
 /// </summary>
-public abstract class UniqueAsset : DataAsset, IEquatable<UniqueAsset>
+public abstract class UniqueAsset : DataAsset, IEquatable<UniqueAsset>, IAssetIdentity
 {
     // Nullable only because the content reader may write the field directly; everything reads it
     // through GUID, which never hands out null.
@@ -22,6 +23,8 @@ public abstract class UniqueAsset : DataAsset, IEquatable<UniqueAsset>
     /// identifier, once given, is never replaced (saved progress hangs on it), and a second asset that
     /// arrives with an identifier already taken is reported and kept from saving.
     /// </summary>
+    void IAssetIdentity.AssignGuid(string guid) => AssignGuid(guid);
+
     internal void AssignGuid(string? guid)
     {
         var text = guid ?? string.Empty;
