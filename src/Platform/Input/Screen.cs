@@ -1,0 +1,51 @@
+using System.Numerics;
+using Platform.Ui;
+
+namespace Platform.Input;
+
+/// <summary>
+/// The logical screen the game is laid out on: a portrait phone of 540 x 960 units by default. The
+/// host maps its window onto it (letter-boxed) and reports pointer positions in these units, origin
+/// bottom-left, y up.
+/// </summary>
+public static class Screen
+{
+    public const float DefaultWidth = 540f;
+    public const float DefaultHeight = 960f;
+
+    private static Rect? _safeArea;
+
+    public static float Width { get; private set; } = DefaultWidth;
+
+    public static float Height { get; private set; } = DefaultHeight;
+
+    public static Vector2 Size => new(Width, Height);
+
+    /// <summary>The part of the screen free of notches and rounded corners; the whole screen unless the host says otherwise.</summary>
+    public static Rect SafeArea
+    {
+        get => _safeArea ?? new Rect(0f, 0f, Width, Height);
+        set => _safeArea = value;
+    }
+
+    /// <summary>Changes the logical size (the host does, for another aspect ratio); ignored unless both are positive.</summary>
+    public static void SetSize(float width, float height)
+    {
+        if (width <= 0f || height <= 0f || float.IsNaN(width) || float.IsNaN(height))
+        {
+            Diagnostics.Log.Warning($"Screen size {width} x {height} ignored: both must be positive.");
+            return;
+        }
+
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Back to 540 x 960 and a full safe area; for tests.</summary>
+    public static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        _safeArea = null;
+    }
+}

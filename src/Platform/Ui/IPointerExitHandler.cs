@@ -1,0 +1,7 @@
+namespace Platform.Ui;
+
+/// <summary>Receives the pointer when it is left the object and its children.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

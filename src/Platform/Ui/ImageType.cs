@@ -1,0 +1,13 @@
+namespace Platform.Ui;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple = 0,
+
+    /// <summary>Nine slices: the sprite's borders keep their size, the middle stretches.</summary>
+    Sliced = 1,
+
+    /// <summary>Only a part of the sprite, by <see cref="Image.FillMethod"/> and <see cref="Image.FillAmount"/>.</summary>
+    Filled = 2,
+}
