@@ -1,0 +1,710 @@
+using System.Collections;
+using System.Numerics;
+using Core.Event;
+using Platform.Audio;
+using Platform.Components;
+using Platform.Diagnostics;
+using Platform.Loop;
+using Platform.Physics;
+using Platform.Routines;
+using Platform.Scenes;
+using Platform.Splines;
+
+namespace Kelmora;
+
+/// <summary>
+/// A garbage truck driving round the looping road. Empty, it stops at a bin of a neighbourhood it
+/// passes and loads as much as fits; loaded, it keeps to that trash type until the first recycle
+/// place of the type, waits until the plant is free, leaves the road to unload and be paid, and
+/// drives back to where it left the road. Trucks keep their distance with a short forward ray.
+/// A parked truck (engine off) does nothing until the fleet starts it again.
+/// </summary>
+public class Car : Behaviour
+{
+    /// <summary>A truck this close to its bin's stop point stops to load.</summary>
+    public const float BinStopDistance = 0.25f;
+
+    /// <summary>Off the road, a truck this close to its target has arrived.</summary>
+    public const float ArrivalDistance = 0.1f;
+
+    /// <summary>Length of the forward ray that looks for the truck ahead.</summary>
+    public const float ForwardRayLength = 2f;
+
+    /// <summary>Trucks closer than this decide by identity which one drives on.</summary>
+    public const float OverlapDistance = 0.75f;
+
+    /// <summary>Off the road trucks drive at half their road speed.</summary>
+    public const float OffRoadSpeedFactor = 0.5f;
+
+    /// <summary>Seconds between two asks whether the plant is free.</summary>
+    public const float PlantPollSeconds = 0.1f;
+
+    private const float DirectionLookAhead = 0.01f;
+    private const float MinDirectionLength = 0.00001f;
+
+    private static readonly WaitForSeconds PlantPollWait = new(PlantPollSeconds);
+
+    [SerializeField]
+    private bool _mainCar;
+
+    [SerializeField]
+    private CarAnimationManager? _carAnimationManager;
+
+    [SerializeField]
+    private CarLocationNotifier? _carLocationNotifier;
+
+    [SerializeField]
+    private CarProgressBar? _carProgressBar;
+
+    [SerializeField]
+    private CarSkinSystem? _carSkinSystem;
+
+    [SerializeField]
+    private CarCapacityBar? _carCapacityBar;
+
+    private SplineContainer? _roadSpline;
+
+    [SerializeField]
+    private LayerMask _carLayerMask;
+
+    [SerializeField]
+    private float _collectingTime = 1f;
+
+    [SerializeField]
+    private AudioSource? _collectingAudio;
+
+    [SerializeField]
+    private TrashBinGroup? _currentTrashBinGroup;
+
+    [SerializeField]
+    private float _speed = 1f;
+
+    [SerializeField]
+    private Transform? _raycastStartPoint;
+
+    private Vector3 _lastOnSplinePosition;
+
+    [SerializeField]
+    private float _speedMultiplier = 1f;
+
+    [SerializeField]
+    private int _maxTrashCapacity = 3;
+
+    private float _distanceTravelled;
+
+    [SerializeField]
+    private bool _isWorking;
+
+    private RecyclePlace? _currentRecyclePlace;
+
+    private CarState _carState = CarState.None;
+
+    private TrashBin? _currentTrashBin;
+
+    private CarTrashData _currentCarTrashData = new(TrashType.None, null, 3);
+
+    private float _collectingTimeReduceMultiplier = 1f;
+
+    private float _recycleTimeReduceMultiplier = 1f;
+
+    private bool _isEngineOn;
+
+    private bool _isInIgnoreZone;
+
+    // Reused by the forward test every frame.
+    private readonly List<RaycastHit2D> _hits = new(8);
+
+    // The forward test logs a blocker once when it starts blocking, not every frame it stays.
+    private GameObject? _loggedBlocker;
+
+    private Coroutine? _waitForPlace;
+    private bool _missingRoadLogged;
+
+    /// <summary>What the truck is doing; the engine flag is separate.</summary>
+    public enum CarState
+    {
+        /// <summary>Stopped on the road, waiting for its plant.</summary>
+        None = 0,
+        Moving = 1,
+        Collecting = 2,
+        Recycle = 3,
+        MoveToRecycle = 4,
+        ReturningToSpline = 5,
+    }
+
+    /// <summary>The player's own truck: it wears the gear skins and gets the gear time reductions.</summary>
+    public bool IsMainCar => _mainCar;
+
+    public CarAnimationManager? CarAnimationManager => _carAnimationManager;
+
+    public CarLocationNotifier? CarLocationNotifier => _carLocationNotifier;
+
+    public CarProgressBar? CarProgressBar => _carProgressBar;
+
+    public CarSkinSystem? CarSkinSystem => _carSkinSystem;
+
+    public CarCapacityBar? CarCapacityBar => _carCapacityBar;
+
+    /// <summary>The road, given by the fleet.</summary>
+    public SplineContainer? RoadSpline => _roadSpline;
+
+    /// <summary>The layers the forward ray test sees.</summary>
+    public LayerMask CarLayerMask => _carLayerMask;
+
+    /// <summary>Seconds of loading at a bin, after the gear reduction.</summary>
+    public float CollectingTime => _collectingTime / _collectingTimeReduceMultiplier;
+
+    public AudioSource? CollectingAudio => _collectingAudio;
+
+    /// <summary>Kept from the designer data; the truck tracks its bins itself.</summary>
+    public TrashBinGroup? CurrentTrashBinGroup => _currentTrashBinGroup;
+
+    /// <summary>Kept from the designer data; the forward ray starts at the truck's own position.</summary>
+    public Transform? RaycastStartPoint => _raycastStartPoint;
+
+    public bool IsWorking => _isWorking;
+
+    public bool IsFree => !_isWorking;
+
+    /// <summary>False while parked.</summary>
+    public bool IsEngineOn => _isEngineOn;
+
+    public CarState State => _carState;
+
+    public CarTrashData CurrentCarTrashData => _currentCarTrashData;
+
+    /// <summary>The bin it is heading for or loading from.</summary>
+    public TrashBin? CurrentTrashBin => _currentTrashBin;
+
+    /// <summary>The plant it is driving to or unloading at.</summary>
+    public RecyclePlace? CurrentRecyclePlace => _currentRecyclePlace;
+
+    /// <summary>Distance along the road from its first point.</summary>
+    public float DistanceTravelled => _distanceTravelled;
+
+    /// <summary>Where it left the road for a plant.</summary>
+    public Vector3 LastOnSplinePosition => _lastOnSplinePosition;
+
+    /// <summary>Road speed in distance units per second.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value;
+    }
+
+    /// <summary>Never below 1 once set (the fleet's initial value is stored as it comes).</summary>
+    public float SpeedMultiplier
+    {
+        get => _speedMultiplier;
+        set => _speedMultiplier = MathF.Max(value, 1f);
+    }
+
+    /// <summary>Units the truck can carry, at least 1; the load record takes the value as given.</summary>
+    public int MaxTrashCapacity
+    {
+        get => _maxTrashCapacity;
+        set
+        {
+            _maxTrashCapacity = value <= 0 ? 1 : value;
+            _currentCarTrashData.MaxTrashAmount = value;
+        }
+    }
+
+    /// <summary>Divisor of the loading time, at least 1.</summary>
+    public float CollectingTimeReduceMultiplier
+    {
+        get => _collectingTimeReduceMultiplier;
+        set => _collectingTimeReduceMultiplier = MathF.Max(value, 1f);
+    }
+
+    /// <summary>Divisor of the recycle time, at least 1.</summary>
+    public float RecycleTimeReduceMultiplier
+    {
+        get => _recycleTimeReduceMultiplier;
+        set => _recycleTimeReduceMultiplier = MathF.Max(value, 1f);
+    }
+
+    /// <summary>Inside a <see cref="CarIgnoreZone"/>, where the truck never holds back.</summary>
+    public bool IsInIgnoreZone
+    {
+        get => _isInIgnoreZone;
+        set => _isInIgnoreZone = value;
+    }
+
+    /// <summary>Called once by the fleet right after the truck was created at the road's first point.</summary>
+    public void Initialize(float speed, SplineContainer? road, int maxTrashCapacity, float speedMultiplier)
+    {
+        _roadSpline = road;
+        _carState = CarState.Moving;
+        _speed = speed;
+        _maxTrashCapacity = maxTrashCapacity;
+        _isEngineOn = true;
+        _speedMultiplier = speedMultiplier;
+        _carProgressBar?.Hide();
+        _currentTrashBin = null;
+        _currentCarTrashData = new CarTrashData(TrashType.None, _carCapacityBar, _maxTrashCapacity);
+        if (_mainCar)
+        {
+            ApplyEquippedSkins();
+        }
+
+        _carProgressBar?.Hide();
+        _distanceTravelled = 0f;
+    }
+
+    /// <summary>Loading-time divisor from the gear (despite the name), at least 1.</summary>
+    public void UpdateCleaningTimeReduceMultiplier(float multiplier) => CollectingTimeReduceMultiplier = multiplier;
+
+    /// <summary>Recycle-time divisor from the gear, at least 1.</summary>
+    public void UpdateRecycleTimeReduceMultiplier(float multiplier) => RecycleTimeReduceMultiplier = multiplier;
+
+    /// <summary>Parks the truck: it does nothing each frame.</summary>
+    public void StopMoving() => _isEngineOn = false;
+
+    public void StartMoving() => _isEngineOn = true;
+
+    /// <summary>Driving into a neighbourhood: an empty truck picks a bin, a part-loaded one looks for more of its type.</summary>
+    public void OnCarEnterLocation(TrashBinGroup trashBinGroup)
+    {
+        if (_currentCarTrashData.TrashType == TrashType.None)
+        {
+            _currentTrashBin = trashBinGroup.GetRandomTrashBin();
+            if (_currentTrashBin is not null)
+            {
+                // The truck commits to the type before it has loaded anything.
+                _currentCarTrashData.TrashType = _currentTrashBin.TrashType;
+            }
+        }
+        else if (_currentCarTrashData.TrashAmount < _currentCarTrashData.MaxTrashAmount)
+        {
+            _currentTrashBin = trashBinGroup.GetTrashBin(_currentCarTrashData.TrashType);
+        }
+    }
+
+    /// <summary>Leaving a neighbourhood with nothing loaded gives up the type it had committed to.</summary>
+    public void OnCarExitLocation(TrashBinGroup trashBinGroup)
+    {
+        if (_currentCarTrashData.TrashAmount > 0)
+        {
+            return;
+        }
+
+        _currentTrashBin = null;
+        _currentCarTrashData.TrashAmount = 0;
+        _currentCarTrashData.TrashType = TrashType.None;
+    }
+
+    /// <summary>Driving into a plant's area: a truck loaded with the plant's type queues for it.</summary>
+    public void OnCarEnterRecyclePlace(RecyclePlace recyclePlace)
+    {
+        var load = _currentCarTrashData;
+        if (load.TrashType == TrashType.None || load.TrashType != recyclePlace.TrashType || load.TrashAmount == 0)
+        {
+            return;
+        }
+
+        if (_waitForPlace is not null)
+        {
+            return;
+        }
+
+        _waitForPlace = StartCoroutine(WaitForRecyclePlace(recyclePlace));
+    }
+
+    protected override void OnEnable()
+    {
+        if (_carLocationNotifier is null)
+        {
+            return;
+        }
+
+        _carLocationNotifier.CarEnterLocationEvent += OnCarEnterLocation;
+        _carLocationNotifier.CarExitLocationEvent += OnCarExitLocation;
+        _carLocationNotifier.CarEnterRecyclePlaceEvent += OnCarEnterRecyclePlace;
+    }
+
+    protected override void OnDisable()
+    {
+        _waitForPlace = null;
+        if (_carLocationNotifier is null || _carLocationNotifier.IsDestroyed)
+        {
+            return;
+        }
+
+        _carLocationNotifier.CarEnterLocationEvent -= OnCarEnterLocation;
+        _carLocationNotifier.CarExitLocationEvent -= OnCarExitLocation;
+        _carLocationNotifier.CarEnterRecyclePlaceEvent -= OnCarEnterRecyclePlace;
+    }
+
+    protected override void Update()
+    {
+        if (!_isEngineOn)
+        {
+            return;
+        }
+
+        switch (_carState)
+        {
+            case CarState.Moving:
+                MoveOnRoad();
+                break;
+            case CarState.MoveToRecycle:
+                MoveToRecyclePlace();
+                break;
+            case CarState.ReturningToSpline:
+                ReturnToRoad();
+                break;
+        }
+    }
+
+    private void MoveOnRoad()
+    {
+        var road = Road();
+        if (road is null)
+        {
+            return;
+        }
+
+        var length = road.Length;
+        if (_distanceTravelled >= length)
+        {
+            _distanceTravelled = 0f;
+            Log.Info("<color=green>Car reached the end of the road, start again</color>");
+            return;
+        }
+
+        if (IsOtherCarForward())
+        {
+            return;
+        }
+
+        _distanceTravelled += _speed * _speedMultiplier * Time.DeltaTime;
+        Transform.Position = RoadPoint(road, _distanceTravelled);
+
+        var bin = _currentTrashBin;
+        if (bin is null)
+        {
+            return;
+        }
+
+        if (bin.IsDestroyed)
+        {
+            _currentTrashBin = null;
+            return;
+        }
+
+        var stop = bin.StopCarPosition;
+        if (stop is null || PlanarDistance(Transform.Position, stop.Position) >= BinStopDistance)
+        {
+            return;
+        }
+
+        if (bin.IsEmpty)
+        {
+            // Another truck was faster: drive past.
+            _currentTrashBin = null;
+            return;
+        }
+
+        StartCollecting();
+    }
+
+    /// <summary>Whether a truck (or another obstacle) close ahead on the road holds this one back.</summary>
+    internal bool IsOtherCarForward()
+    {
+        if (_isInIgnoreZone)
+        {
+            return false;
+        }
+
+        var road = _roadSpline;
+        if (road is null)
+        {
+            return false;
+        }
+
+        var p0 = RoadPoint(road, _distanceTravelled);
+        var p1 = RoadPoint(road, _distanceTravelled + DirectionLookAhead);
+        var offset = p1 - p0;
+        var offsetLength = offset.Length();
+        var direction3 = offsetLength > MinDirectionLength ? offset / offsetLength : Vector3.Zero;
+        var direction = new Vector2(direction3.X, direction3.Y);
+
+        var position = Transform.Position;
+        var origin = new Vector2(position.X, position.Y);
+        var count = Physics2D.RaycastAll(origin, direction, ForwardRayLength, _carLayerMask.Value, _hits);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _hits[i].Collider;
+            if (collider is null || collider.IsDestroyed || ReferenceEquals(collider.GameObject, GameObject))
+            {
+                continue;
+            }
+
+            var owner = collider.AttachedBody?.GameObject ?? collider.GameObject;
+            var other = owner.GetComponent<Car>();
+            if (ReferenceEquals(other, this))
+            {
+                // Another shape of this very truck (its notifier, say).
+                continue;
+            }
+
+            if (other is null)
+            {
+                return Blocked(collider.GameObject);
+            }
+
+            if (!IsSameDirection(other) || !other._isEngineOn)
+            {
+                return NotBlocked();
+            }
+
+            var otherPosition = other.Transform.Position;
+            if (PlanarDistance(position, otherPosition) < OverlapDistance)
+            {
+                // Overlapping trucks: the greater identity drives on, so they never both wait.
+                return InstanceId <= other.InstanceId ? Blocked(collider.GameObject) : NotBlocked();
+            }
+
+            if (otherPosition.Y < position.Y || otherPosition.X < position.X)
+            {
+                return NotBlocked();
+            }
+
+            return Blocked(collider.GameObject);
+        }
+
+        return NotBlocked();
+    }
+
+    private bool IsSameDirection(Car other)
+    {
+        var mine = _carAnimationManager;
+        var theirs = other._carAnimationManager;
+        if (mine is null || theirs is null)
+        {
+            return false;
+        }
+
+        return mine.CurrentSide != CarSide.None && mine.CurrentSide == theirs.CurrentSide;
+    }
+
+    private bool Blocked(GameObject hit)
+    {
+        if (!ReferenceEquals(_loggedBlocker, hit))
+        {
+            _loggedBlocker = hit;
+            Log.Info("Hit object: " + hit.Name);
+        }
+
+        return true;
+    }
+
+    private bool NotBlocked()
+    {
+        _loggedBlocker = null;
+        return false;
+    }
+
+    private void StartCollecting()
+    {
+        _carState = CarState.Collecting;
+        _collectingAudio?.Play();
+        StartCoroutine(Collect());
+    }
+
+    private IEnumerator Collect()
+    {
+        var seconds = CollectingTime;
+        _carProgressBar?.StartProgress(seconds);
+        yield return new WaitForSeconds(seconds);
+
+        var bin = _currentTrashBin;
+        if (bin is null || bin.IsDestroyed)
+        {
+            _currentTrashBin = null;
+            _carState = CarState.Moving;
+            yield break;
+        }
+
+        var load = _currentCarTrashData;
+        var amount = Math.Max(0, Math.Min(bin.CurrentTrashAmount, _maxTrashCapacity - load.TrashAmount));
+        load.TrashAmount += amount;
+        bin.RemoveTrash(amount);
+        _currentTrashBin = null;
+        _carState = CarState.Moving;
+        _collectingAudio?.Stop();
+    }
+
+    private IEnumerator WaitForRecyclePlace(RecyclePlace place)
+    {
+        // Halted on the road with the engine on, so the trucks behind queue up.
+        _carState = CarState.None;
+        while (!place.IsDestroyed && !place.IsReady(this))
+        {
+            yield return PlantPollWait;
+        }
+
+        _waitForPlace = null;
+        if (place.IsDestroyed)
+        {
+            _carState = CarState.Moving;
+            yield break;
+        }
+
+        if (_carAnimationManager is not null)
+        {
+            if (place.Transform.Position.X < Transform.Position.X)
+            {
+                _carAnimationManager.ForceLeftSideAnimation();
+            }
+            else
+            {
+                _carAnimationManager.ForceRightSideAnimation();
+            }
+        }
+
+        _currentRecyclePlace = place;
+        _carState = CarState.MoveToRecycle;
+        place.AddCar(this);
+    }
+
+    private void MoveToRecyclePlace()
+    {
+        var place = _currentRecyclePlace;
+        if (place is null || place.IsDestroyed || place.CarPlace is null)
+        {
+            Log.Warning($"Car '{Name}' lost its recycle place; it drives back to the road.");
+            place?.RemoveCar();
+            _currentRecyclePlace = null;
+            ReleaseForcedSides();
+            _carState = CarState.ReturningToSpline;
+            return;
+        }
+
+        if (place.IsBusy)
+        {
+            return;
+        }
+
+        if (_roadSpline is { } road)
+        {
+            _lastOnSplinePosition = RoadPoint(road, _distanceTravelled);
+        }
+
+        if (MoveTowards(place.CarPlace.Position))
+        {
+            _carState = CarState.Recycle;
+            StartCoroutine(Recycle(place));
+            Log.Info("Car reached the recycle place");
+        }
+    }
+
+    private IEnumerator Recycle(RecyclePlace place)
+    {
+        var seconds = place.RecycleTime / _recycleTimeReduceMultiplier;
+        _carProgressBar?.StartProgress(seconds);
+        _carCapacityBar?.EmptyBar(seconds);
+        place.StartRecycle();
+        yield return new WaitForSeconds(seconds);
+
+        ReleaseForcedSides();
+
+        var load = _currentCarTrashData;
+        var trashType = load.TrashType;
+        var amount = load.TrashAmount;
+        float income = place.TotalRevenue * amount;
+        var manager = GameplayManager.Instance;
+        var paid = manager is null ? 0d : manager.AddMultipliedMoney(income);
+
+        if (!place.IsDestroyed)
+        {
+            place.SpawnCoins(paid);
+            place.RemoveCar();
+            place.StopRecycle();
+        }
+
+        load.Clear();
+        _currentRecyclePlace = null;
+        _carState = CarState.ReturningToSpline;
+
+        var events = EventManager.Instance;
+        events?.TriggerEvent(new GameEvents.TrashRecycled(trashType, amount));
+        events?.TriggerEvent(new GameEvents.CarFinishRecycle(this));
+    }
+
+    private void ReturnToRoad()
+    {
+        if (MoveTowards(_lastOnSplinePosition))
+        {
+            _carState = CarState.Moving;
+            Log.Info("Car reached the spline");
+        }
+    }
+
+    /// <summary>Straight towards <paramref name="target"/> at half the road speed, never overshooting; true once within the arrival distance.</summary>
+    private bool MoveTowards(Vector3 target)
+    {
+        var position = Transform.Position;
+        var from = new Vector2(position.X, position.Y);
+        var to = new Vector2(target.X, target.Y);
+        var step = _speed * _speedMultiplier * OffRoadSpeedFactor * Time.DeltaTime;
+        var offset = to - from;
+        var distance = offset.Length();
+        if (step > 0f && distance > 0f)
+        {
+            var next = distance <= step ? to : from + (offset * (step / distance));
+            Transform.Position = new Vector3(next, position.Z);
+            distance = Vector2.Distance(next, to);
+        }
+
+        return distance < ArrivalDistance;
+    }
+
+    private void ReleaseForcedSides()
+    {
+        _carAnimationManager?.ReleaseRightSideAnimation();
+        _carAnimationManager?.ReleaseLeftSideAnimation();
+    }
+
+    private void ApplyEquippedSkins()
+    {
+        var skins = GameObject.FindObjectOfType<IEquippedCarSkins>(includeInactive: true);
+        if (skins is null)
+        {
+            Log.Warning($"Car '{Name}': no hero inventory is loaded; the truck keeps its skin.");
+            return;
+        }
+
+        var (cabin, container) = skins.GetEquippedSkinNames();
+        _carSkinSystem?.SetFullCarSkin(cabin, container);
+    }
+
+    private SplineContainer? Road()
+    {
+        var road = _roadSpline;
+        if (road is null || road.IsDestroyed)
+        {
+            if (!_missingRoadLogged)
+            {
+                _missingRoadLogged = true;
+                Log.Error($"Car '{Name}' has no road to drive on.");
+            }
+
+            return null;
+        }
+
+        return road;
+    }
+
+    /// <summary>The road point <paramref name="distance"/> along it, on the drawing plane.</summary>
+    private static Vector3 RoadPoint(SplineContainer road, float distance)
+    {
+        var length = road.Length;
+        var position = road.EvaluatePosition(length > 0f ? distance / length : 0f);
+        position.Z = 0f;
+        return position;
+    }
+
+    private static float PlanarDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+}

@@ -1,0 +1,54 @@
+namespace Kelmora;
+
+/// <summary>
+/// A truck's load: one trash type (<see cref="TrashType.None"/> when empty) and an amount, shown on
+/// the truck's load bar at every change.
+/// </summary>
+public class CarTrashData
+{
+    /// <summary>The type of the load; a truck keeps to one type until it unloads.</summary>
+    public TrashType TrashType;
+
+    /// <summary>The truck's load bar, or null.</summary>
+    public CarCapacityBar? CarCapacityBar;
+
+    private int _trashAmount;
+    private int _maxTrashAmount = 3;
+
+    public CarTrashData(TrashType trashType, CarCapacityBar? carCapacityBar, int maxTrashAmount)
+    {
+        TrashType = trashType;
+        CarCapacityBar = carCapacityBar;
+        _maxTrashAmount = maxTrashAmount;
+        TrashAmount = 0;
+    }
+
+    /// <summary>Units loaded, never below 0; the load bar follows every write.</summary>
+    public int TrashAmount
+    {
+        get => _trashAmount;
+        set
+        {
+            _trashAmount = value > 0 ? value : 0;
+            if (CarCapacityBar is { IsDestroyed: false } bar)
+            {
+                bar.UpdateCapacity(_trashAmount, _maxTrashAmount);
+            }
+        }
+    }
+
+    public int MaxTrashAmount
+    {
+        get => _maxTrashAmount;
+        set => _maxTrashAmount = value;
+    }
+
+    public bool IsCarFull() => _trashAmount >= _maxTrashAmount;
+
+    /// <summary>Empty: no units, no type.</summary>
+    public void Clear()
+    {
+        TrashAmount = 0;
+        TrashType = TrashType.None;
+    }
+}

@@ -1,0 +1,426 @@
+using System.Collections;
+using System.Numerics;
+using Core.Event;
+using Platform.Components;
+using Platform.Diagnostics;
+using Platform.Loop;
+using Platform.Routines;
+using Platform.Scenes;
+
+namespace Kelmora;
+
+/// <summary>
+/// One worker of a location. It loops for ever: pick up a load at a trash place, walk its path to
+/// the bins, go to a free bin, throw the load in, walk back. A cleaner bought by an upgrade waits
+/// as a closed box until the player taps it.
+/// </summary>
+public class Cleaner : Behaviour
+{
+    /// <summary>Seconds between two looks at a busy or empty special location.</summary>
+    public const float SpecialLocationPollInterval = 0.5f;
+
+    /// <summary>Seconds between arriving at a bin and the trash landing in it.</summary>
+    public const float ThrowDelay = 0.25f;
+
+    /// <summary>How close counts as having arrived.</summary>
+    public const float ArrivalDistance = 0.1f;
+
+    /// <summary>How close counts as back at the end of the path, on the way back from a bin.</summary>
+    public const float ReturnArrivalDistance = 0.05f;
+
+    private static readonly WaitForSeconds PollWait = new(SpecialLocationPollInterval);
+    private static readonly WaitForSeconds ThrowWait = new(ThrowDelay);
+
+    [SerializeField]
+    private CleanerAnimationManager? _cleanerAnimationManager;
+
+    [SerializeField]
+    private CleanerProgressBar? _cleanerProgressBar;
+
+    [SerializeField]
+    private float _speed = 1f;
+
+    [SerializeField]
+    private int _trashCapacity = 3;
+
+    [SerializeField]
+    private float _pickingUpTime = 1f;
+
+    private Location? _location;
+    private SpecialLocation? _specialLocation;
+    private CleanerState _cleanerState;
+    private TrashBin? _currentTrashBin;
+    private float _currentPickingUpTime;
+
+    [SerializeField]
+    private GameObject? _openingBox;
+
+    [SerializeField]
+    private GameObject? _unlocked;
+
+    private SplinePaths.Path? _currentPath;
+    private float _distanceTravelled;
+    private bool _isBoxMode;
+    private float _speedMultiplier = 1f;
+    private float _cleaningTimeMultiplier = 1f;
+
+    private Coroutine? _waitForSpecialLocation;
+
+    public float TotalSpeed => _speed * _speedMultiplier;
+
+    /// <summary>Seconds one pick-up takes now; read every frame, so a gear change acts at once.</summary>
+    public float PickingUpTime => _pickingUpTime / _cleaningTimeMultiplier;
+
+    public CleanerAnimationManager? CleanerAnimationManager => _cleanerAnimationManager;
+
+    public CleanerProgressBar? CleanerProgressBar => _cleanerProgressBar;
+
+    public int TrashCapacity => _trashCapacity;
+
+    public SpecialLocation? SpecialLocation => _specialLocation;
+
+    public CleanerState CleanerState => _cleanerState;
+
+    /// <summary>Waiting as a closed box until tapped.</summary>
+    public bool IsBoxMode => _isBoxMode;
+
+    /// <summary>The bin chosen for the current load, if any.</summary>
+    public TrashBin? CurrentTrashBin => _currentTrashBin;
+
+    public SplinePaths.Path? CurrentPath => _currentPath;
+
+    public float DistanceTravelled => _distanceTravelled;
+
+    public Location? Location => _location;
+
+    /// <summary>Set-up by the owning location, right after the cleaner was created.</summary>
+    public void Initialize(Location location, bool isBoxMode)
+    {
+        _location = location;
+        _speed = location.MovementSpeed;
+        _trashCapacity = location.TrashCapacity;
+        _pickingUpTime = location.CleaningTime;
+        _specialLocation = location.SpecialLocation;
+        _isBoxMode = isBoxMode;
+
+        _currentPath = location.GetRandomPath();
+        if (!isBoxMode && _currentPath is not null)
+        {
+            StandAt(_currentPath.GetFirstKnotPosition());
+        }
+
+        // After standing on the path, so the jump there is not taken for a walk.
+        _cleanerAnimationManager?.Reset(location.CleanersSkin.GetName());
+        _cleanerProgressBar?.Hide();
+        _currentTrashBin = null;
+        _distanceTravelled = 0f;
+        _cleanerState = CleanerState.None;
+
+        if (isBoxMode)
+        {
+            _openingBox?.SetActive(true);
+            _unlocked?.SetActive(false);
+            return;
+        }
+
+        _openingBox?.SetActive(false);
+        _unlocked?.SetActive(true);
+        StartPickingUpTrash();
+    }
+
+    /// <summary>The tap target: a boxed cleaner opens.</summary>
+    public void OnCleanerTouched()
+    {
+        Log.Info("Cleaner touched");
+        if (_isBoxMode)
+        {
+            OpeningBox();
+        }
+    }
+
+    /// <summary>Unwraps a boxed cleaner: it walks from the box to the start of a path and starts work.</summary>
+    public void OpeningBox()
+    {
+        _isBoxMode = false;
+        _openingBox?.SetActive(false);
+        _unlocked?.SetActive(true);
+        _currentPath = _location?.GetRandomPath();
+        _cleanerState = CleanerState.GoingAfterOpening;
+    }
+
+    /// <summary>The location hands a waiting cleaner a bin; the cleaner heads for it at once.</summary>
+    public void SetCurrentTrashBin(TrashBin bin)
+    {
+        _currentTrashBin = bin;
+        bin.Occupy();
+        _cleanerState = CleanerState.Throwing;
+    }
+
+    /// <summary>Throws the load into the current bin after the throw delay.</summary>
+    public void ThrowTrash()
+    {
+        _cleanerState = CleanerState.None;
+        StartCoroutine(Throw());
+    }
+
+    /// <summary>
+    /// Starts a pick-up. With a special location the cleaner first waits until the pile holds trash
+    /// and nobody else works at it, looking every half second.
+    /// </summary>
+    public void StartPickingUpTrash()
+    {
+        if (_cleanerState == CleanerState.StartPickingUp)
+        {
+            return;
+        }
+
+        _cleanerState = CleanerState.StartPickingUp;
+        if (_specialLocation is null)
+        {
+            BeginPickingUp();
+            return;
+        }
+
+        if (_waitForSpecialLocation is not null)
+        {
+            StopCoroutine(_waitForSpecialLocation);
+        }
+
+        // Owned by the cleaner: the wait ends with it, never touching a destroyed cleaner.
+        _waitForSpecialLocation = StartCoroutine(WaitForSpecialLocation(_specialLocation));
+    }
+
+    public void UpdateTrashCapacity(int trashCapacity) => _trashCapacity = trashCapacity;
+
+    public void UpdateCleaningTime(float cleaningTime) => _pickingUpTime = cleaningTime;
+
+    public void UpdateMovementSpeed(float speed) => _speed = speed;
+
+    public void UpdateMovementSpeedMultiplier(float speedMultiplier) => _speedMultiplier = speedMultiplier;
+
+    public void UpdateCleaningTimeMultiplier(float cleaningTimeMultiplier) => _cleaningTimeMultiplier = cleaningTimeMultiplier;
+
+    public void UpdateCleaningAndSpeedMultipliers(float cleaningTimeMultiplier, float speedMultiplier)
+    {
+        _cleaningTimeMultiplier = cleaningTimeMultiplier;
+        _speedMultiplier = speedMultiplier;
+    }
+
+    protected override void Update()
+    {
+        if (_isBoxMode)
+        {
+            return;
+        }
+
+        switch (_cleanerState)
+        {
+            case CleanerState.PickingUp:
+                UpdatePickingUp();
+                break;
+            case CleanerState.Moving:
+                UpdateMoving();
+                break;
+            case CleanerState.Throwing:
+                UpdateThrowing();
+                break;
+            case CleanerState.Returning:
+                UpdateReturning();
+                break;
+            case CleanerState.GoingAfterOpening:
+                UpdateGoingAfterOpening();
+                break;
+        }
+    }
+
+    private IEnumerator WaitForSpecialLocation(SpecialLocation specialLocation)
+    {
+        while (specialLocation.IsDestroyed || specialLocation.IsEmpty() || specialLocation.IsOccupied)
+        {
+            yield return PollWait;
+        }
+
+        _waitForSpecialLocation = null;
+        specialLocation.Occupy(this);
+        BeginPickingUp();
+    }
+
+    private void BeginPickingUp()
+    {
+        _cleanerAnimationManager?.StartWork();
+        _cleanerState = CleanerState.PickingUp;
+        _currentPickingUpTime = 0f;
+        _cleanerProgressBar?.StartProgress(PickingUpTime);
+    }
+
+    private void UpdatePickingUp()
+    {
+        _currentPickingUpTime += Time.DeltaTime;
+        if (_currentPickingUpTime < PickingUpTime)
+        {
+            return;
+        }
+
+        if (_cleanerAnimationManager is not null)
+        {
+            _cleanerAnimationManager.StopWork();
+            _cleanerAnimationManager.HasTrash = true;
+        }
+
+        _location?.PickedUpTrash();
+        _location?.TrashPile?.PlayGrabAnimation();
+        if (_specialLocation is not null)
+        {
+            _specialLocation.TryRelease(this);
+            _specialLocation.RemoveTrash(_trashCapacity);
+        }
+
+        _distanceTravelled = 0f;
+        _cleanerState = CleanerState.Moving;
+    }
+
+    private void UpdateMoving()
+    {
+        if (_currentPath is null)
+        {
+            return;
+        }
+
+        _distanceTravelled += TotalSpeed * Time.DeltaTime;
+        StandAt(_currentPath.GetPosition(_distanceTravelled));
+        if (!IsNear(_currentPath.GetLastKnotPosition(), ArrivalDistance))
+        {
+            return;
+        }
+
+        var bin = _location?.GetRandomTrashBin();
+        if (GameplayManager.HasInstance && GameplayManager.Instance!.IsTutorial)
+        {
+            EventManager.Instance?.TriggerEvent(new GameEvents.CleanerReachedLastPosition());
+        }
+
+        if (bin is null)
+        {
+            _cleanerState = CleanerState.WaitingForTrashBin;
+            return;
+        }
+
+        _currentTrashBin = bin;
+        bin.Occupy();
+        _cleanerState = CleanerState.Throwing;
+    }
+
+    private void UpdateThrowing()
+    {
+        if (_currentTrashBin is null || _currentTrashBin.IsDestroyed)
+        {
+            _currentTrashBin = null;
+            _cleanerState = CleanerState.WaitingForTrashBin;
+            return;
+        }
+
+        var target = ThrowingPosition(_currentTrashBin);
+        WalkTowards(target);
+        if (IsNear(target, ArrivalDistance))
+        {
+            ThrowTrash();
+        }
+    }
+
+    private IEnumerator Throw()
+    {
+        yield return ThrowWait;
+        if (_cleanerAnimationManager is not null)
+        {
+            _cleanerAnimationManager.HasTrash = false;
+        }
+
+        var bin = _currentTrashBin;
+        if (bin is not null && !bin.IsDestroyed)
+        {
+            bin.AddTrash(_trashCapacity);
+            bin.Release();
+        }
+
+        _cleanerState = CleanerState.Returning;
+    }
+
+    private void UpdateReturning()
+    {
+        if (_currentPath is null)
+        {
+            return;
+        }
+
+        if (_currentTrashBin is not null)
+        {
+            var end = _currentPath.GetLastKnotPosition();
+            WalkTowards(end);
+            if (!IsNear(end, ReturnArrivalDistance))
+            {
+                return;
+            }
+
+            _currentTrashBin = null;
+            _currentPath = _location?.GetRandomPath() ?? _currentPath;
+            _distanceTravelled = _currentPath.GetLength();
+            return;
+        }
+
+        _distanceTravelled -= TotalSpeed * Time.DeltaTime;
+        StandAt(_currentPath.GetPosition(_distanceTravelled));
+        if (IsNear(_currentPath.GetFirstKnotPosition(), ArrivalDistance))
+        {
+            StartPickingUpTrash();
+        }
+    }
+
+    private void UpdateGoingAfterOpening()
+    {
+        if (_currentPath is null)
+        {
+            return;
+        }
+
+        var start = _currentPath.GetFirstKnotPosition();
+        WalkTowards(start);
+        if (IsNear(start, ArrivalDistance))
+        {
+            StartPickingUpTrash();
+        }
+    }
+
+    private static Vector3 ThrowingPosition(TrashBin bin) =>
+        bin.ThrowingPoint is { } point ? point.Position : bin.Transform.Position;
+
+    private void WalkTowards(Vector3 target)
+    {
+        var position = Transform.Position;
+        var offset = new Vector2(target.X - position.X, target.Y - position.Y);
+        var distance = offset.Length();
+        var step = TotalSpeed * Time.DeltaTime;
+        if (distance <= step || distance <= 0f)
+        {
+            StandAt(target);
+            return;
+        }
+
+        var moved = new Vector2(position.X, position.Y) + (offset * (step / distance));
+        Transform.Position = new Vector3(moved, position.Z);
+    }
+
+    // Paths and points say where on the map; the cleaner keeps its own drawing order.
+    private void StandAt(Vector3 point)
+    {
+        var z = Transform.Position.Z;
+        Transform.Position = new Vector3(point.X, point.Y, z);
+    }
+
+    private bool IsNear(Vector3 point, float distance)
+    {
+        var position = Transform.Position;
+        var dx = point.X - position.X;
+        var dy = point.Y - position.Y;
+        return (dx * dx) + (dy * dy) <= distance * distance;
+    }
+}

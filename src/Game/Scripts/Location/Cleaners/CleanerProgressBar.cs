@@ -1,0 +1,72 @@
+using System.Collections;
+using Core;
+using Platform.Components;
+using Platform.Loop;
+using Platform.Routines;
+using Platform.Ui;
+
+namespace Kelmora;
+
+/// <summary>The pick-up progress over a cleaner's head: fills once over the pick-up time, then hides.</summary>
+public class CleanerProgressBar : Behaviour
+{
+    [SerializeField]
+    private Image? _progressBar;
+
+    [SerializeField]
+    private CanvasGroupUtilities? _canvasGroupUtilities;
+
+    private Coroutine? _progress;
+
+    /// <summary>The fill of the bar, 0..1; 0 without a bar.</summary>
+    public float Fill => _progressBar?.FillAmount ?? 0f;
+
+    public void Show() => _canvasGroupUtilities?.ShowGroup(true, true);
+
+    public void Hide() => _canvasGroupUtilities?.HideGroup();
+
+    /// <summary>
+    /// Shows the bar and fills it over <paramref name="duration"/> seconds, replacing a fill that is
+    /// running. The duration is fixed at the start: a later change of the pick-up time does not reach it.
+    /// </summary>
+    public void StartProgress(float duration)
+    {
+        if (_progress is not null)
+        {
+            StopCoroutine(_progress);
+            _progress = null;
+        }
+
+        Show();
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _progress = StartCoroutine(Progress(duration));
+    }
+
+    private IEnumerator Progress(float duration)
+    {
+        SetFill(0f);
+        var elapsed = 0f;
+        while (elapsed < duration)
+        {
+            yield return null;
+            elapsed += Time.DeltaTime;
+            SetFill(duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f);
+        }
+
+        SetFill(1f);
+        Hide();
+        _progress = null;
+    }
+
+    private void SetFill(float value)
+    {
+        if (_progressBar is not null)
+        {
+            _progressBar.FillAmount = value;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Kelmora;
+
+/// <summary>What the special cleaner is doing.</summary>
+public enum SpecialCleanerState
+{
+    None = 0,
+    PickingUp = 1,
+    Moving = 2,
+    Returning = 3,
+}

@@ -1,0 +1,77 @@
+using Platform.Components;
+using Platform.Maths;
+using Platform.Tweens;
+using Platform.Ui;
+
+namespace Kelmora;
+
+/// <summary>The horizontal fill bar of a bin or a truck: how much of its capacity is used.</summary>
+public class CarCapacityBar : Behaviour
+{
+    [SerializeField]
+    private Image? _capacityBar;
+
+    [SerializeField]
+    private Color _defaultColor = Color.White;
+
+    [SerializeField]
+    private Color _fullColor = new(0.9f, 0.25f, 0.2f);
+
+    private Func<float>? _getFill;
+    private Action<float>? _setFill;
+
+    public Image? CapacityBar => _capacityBar;
+
+    public Color DefaultColor => _defaultColor;
+
+    public Color FullColor => _fullColor;
+
+    /// <summary>Fills the bar to <paramref name="currentCapacity"/> / <paramref name="maxCapacity"/>, in the full colour once it is reached.</summary>
+    public void UpdateCapacity(float currentCapacity, float maxCapacity)
+    {
+        if (_capacityBar is null)
+        {
+            return;
+        }
+
+        _capacityBar.FillAmount = currentCapacity / maxCapacity;
+        _capacityBar.Color = currentCapacity >= maxCapacity ? _fullColor : _defaultColor;
+    }
+
+    /// <summary>Drains the bar to empty over <paramref name="recycleTime"/> seconds (a truck unloading).</summary>
+    public void EmptyBar(float recycleTime)
+    {
+        if (_capacityBar is null)
+        {
+            return;
+        }
+
+        Tween.To(_getFill ??= GetFill, _setFill ??= SetFill, 0f, recycleTime).SetTarget(this);
+    }
+
+    protected override void Awake()
+    {
+        if (_capacityBar is null)
+        {
+            return;
+        }
+
+        _capacityBar.FillAmount = 0f;
+        _capacityBar.Color = _defaultColor;
+    }
+
+    protected override void OnDestroy()
+    {
+        Tween.KillAll(this);
+    }
+
+    private float GetFill() => _capacityBar is null || _capacityBar.IsDestroyed ? 0f : _capacityBar.FillAmount;
+
+    private void SetFill(float value)
+    {
+        if (_capacityBar is not null && !_capacityBar.IsDestroyed)
+        {
+            _capacityBar.FillAmount = value;
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Kelmora;
+
+/// <summary>Handler of <see cref="TrashBin.OnTrashBinReleased"/>.</summary>
+public delegate void TrashBinReleased(TrashBin trashBin);
