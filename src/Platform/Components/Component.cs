@@ -30,7 +30,16 @@ public abstract class Component : EngineObject
 
     public string Tag => GameObject.Tag;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        OnAttached();
+    }
+
+    /// <summary>Engine hook: the component has just joined its object (before any lifecycle call).</summary>
+    internal virtual void OnAttached()
+    {
+    }
 
     internal bool IsAttached => _gameObject is not null;
 

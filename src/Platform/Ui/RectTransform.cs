@@ -322,6 +322,18 @@ public sealed class RectTransform : Component
 
     internal int Version => _version;
 
+    /// <summary>UI elements live on the UI layer, which is how "is the pointer over the UI" is told apart from map objects.</summary>
+    internal override void OnAttached()
+    {
+        if (GameObject.Layer == 0)
+        {
+            GameObject.Layer = UiLayer;
+        }
+    }
+
+    /// <summary>The layer of UI elements.</summary>
+    public const int UiLayer = 5;
+
     /// <summary>Brings the rectangle up to date; cheap when nothing changed (a walk to the root).</summary>
     internal void Resolve()
     {
