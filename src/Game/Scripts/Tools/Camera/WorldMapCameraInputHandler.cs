@@ -1,3 +1,4 @@
+using Base.LevelSeams;
 using System.Numerics;
 using Platform.Components;
 using Platform.Diagnostics;
@@ -16,7 +17,7 @@ namespace Tools;
 /// <see cref="WheelStep"/>). Also plays the map preview sweeps at the start of a level. Writes only
 /// the controller's wanted y; the controller on the same object clamps and applies it.
 /// </summary>
-public sealed class WorldMapCameraInputHandler : Behaviour
+public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
 {
     /// <summary>
     /// World units one wheel notch moves the camera. A notch away from the player shows the map
