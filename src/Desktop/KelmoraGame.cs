@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using Desktop.Hosting;
+using Desktop.Rendering;
+using Desktop.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Loop;
+
+namespace Desktop;
+
+/// <summary>
+/// The window and its loop. Each frame: wait for the frame's time, read the mouse and keys into
+/// the game's input, step the engine, draw every canvas into the letter-boxed logical screen.
+/// Split by concern: input in KelmoraGame.Input.cs, drawing in KelmoraGame.Draw.cs.
+/// </summary>
+internal sealed partial class KelmoraGame : Game
+{
+    public const string WindowTitle = "Kelmora";
+
+    /// <summary>The frame rate the host aims for unless the game asks for another.</summary>
+    public const int DefaultFrameRate = 120;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Engine _engine;
+    private readonly FontLibrary _fonts;
+    private readonly string _contentFolder;
+    private readonly PlaySettings _settings;
+    private readonly FocusPolicy _focus;
+    private readonly FrameLimiter _limiter = new();
+    private readonly InputFeeder _input = new();
+    private readonly Action _quitRequested;
+    private long _lastFrameTimestamp;
+    private int _framesDrawn;
+    private bool _quitSent;
+    private bool _screenshotSaved;
+    private bool _resizing;
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    public KelmoraGame(Engine engine, FontLibrary fonts, string contentFolder, PlaySettings settings, HostPreferences preferences)
+    {
+        _engine = engine;
+        _fonts = fonts;
+        _contentFolder = contentFolder;
+        _settings = settings;
+        _focus = new FocusPolicy(engine, preferences);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = (int)Screen.Width,
+            PreferredBackBufferHeight = (int)Screen.Height,
+            // A deterministic run draws as fast as it can; a played one waits for the display.
+            SynchronizeWithVerticalRetrace = !settings.FixedStep,
+            PreferMultiSampling = false,
+        };
+
+        // Variable step with our own limiter: the game sees one update per drawn frame with the real
+        // time between them, and Application.TargetFrameRate can change the rate at any moment.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = WindowTitle;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (settings.FixedStep)
+        {
+            // A headless display may never give the window focus; do not throttle a test run for that.
+            InactiveSleepTime = TimeSpan.Zero;
+        }
+
+        _quitRequested = Exit;
+        Application.QuitRequested += _quitRequested;
+    }
+
+    /// <summary>The process exit code this session ends with.</summary>
+    public int ExitCode { get; private set; } = ExitCodes.Success;
+
+    protected override void Initialize()
+    {
+        FitWindowToDisplay();
+        base.Initialize();
+        Log.Info("Window open at " + GraphicsDevice.PresentationParameters.BackBufferWidth + "x"
+            + GraphicsDevice.PresentationParameters.BackBufferHeight + " on " + GraphicsAdapter.DefaultAdapter.Description + ".");
+    }
+
+    protected override void LoadContent()
+    {
+        CreateRenderer();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_settings.FixedStep)
+        {
+            _limiter.Wait(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        var realDelta = _lastFrameTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds;
+        _lastFrameTimestamp = now;
+
+        PollInput();
+        _engine.Step(_settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        DrawFrame();
+        _framesDrawn++;
+        if (_settings.Frames is { } frames && _framesDrawn >= frames)
+        {
+            // Read back before the frame is presented: after the swap the back buffer's content is undefined.
+            SaveScreenshot();
+            Exit();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Application.QuitRequested -= _quitRequested;
+            DisposeRenderer();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        _focus.OnFocusChanged(true);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        _focus.OnFocusChanged(false);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // The window is closing (its close button, Exit, or the game's own quit): every component
+        // hears it while the world is still whole; saving and tear-down follow in the host.
+        if (!_quitSent)
+        {
+            _quitSent = true;
+            _engine.SendApplicationQuit();
+        }
+
+        if (_settings.ScreenshotPath is not null && !_screenshotSaved && _framesDrawn > 0)
+        {
+            // Closed before the frame count (or without one): the last frame is drawn once more to be read.
+            DrawFrame();
+            SaveScreenshot();
+        }
+
+        base.OnExiting(sender, args);
+    }
+
+    private void SaveScreenshot()
+    {
+        if (_settings.ScreenshotPath is not { } path || _screenshotSaved)
+        {
+            return;
+        }
+
+        _screenshotSaved = true;
+        if (!Screenshot.TrySave(GraphicsDevice, path))
+        {
+            ExitCode = ExitCodes.ScreenshotFailed;
+        }
+    }
+
+    private void FitWindowToDisplay()
+    {
+        // Keep the default window inside a landscape desktop: a 960-unit-tall window does not fit a
+        // 1080-pixel screen once the task bar and title bar are counted.
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var maxHeight = (int)(display.Height * 0.88f);
+        if (display.Height > 0 && maxHeight < _graphics.PreferredBackBufferHeight)
+        {
+            _graphics.PreferredBackBufferHeight = maxHeight;
+            _graphics.PreferredBackBufferWidth = (int)MathF.Round(maxHeight * Screen.Width / Screen.Height);
+            _graphics.ApplyChanges();
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        // The back buffer follows the window so that the letter box is computed on real pixels.
+        if (_resizing || _graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0
+            || (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight))
+        {
+            return;
+        }
+
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        _resizing = true;
+        try
+        {
+            if (!_graphics.IsFullScreen)
+            {
+                _windowedWidth = _graphics.PreferredBackBufferWidth;
+                _windowedHeight = _graphics.PreferredBackBufferHeight;
+                var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = display.Width;
+                _graphics.PreferredBackBufferHeight = display.Height;
+                // Borderless desktop-sized window: no mode switch, no flicker, alt-tab stays quick.
+                _graphics.HardwareModeSwitch = false;
+                _graphics.IsFullScreen = true;
+            }
+            else
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedWidth;
+                _graphics.PreferredBackBufferHeight = _windowedHeight;
+            }
+
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+}

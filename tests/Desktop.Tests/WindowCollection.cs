@@ -1,0 +1,8 @@
+namespace Desktop.Tests;
+
+/// <summary>Window tests share one display and run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>
+{
+    public const string Name = "Window";
+}
