@@ -130,9 +130,12 @@ public abstract class MapCameraFixture : IDisposable
     /// <summary>An image on <paramref name="layer"/> centred at <paramref name="center"/> (screen units) of a full-screen canvas.</summary>
     protected static Image MakeImage(string name, Canvas canvas, Vector2 center, Vector2 size, int layer = UIExtension.UILayer)
     {
-        var go = new GameObject(name) { Layer = layer };
+        var go = new GameObject(name);
         go.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         var rect = go.AddComponent<RectTransform>();
+
+        // UI elements join the UI layer by default; the layer is set afterwards so tests can take them off it.
+        go.Layer = layer;
         rect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), center, size);
         return go.AddComponent<Image>();
     }

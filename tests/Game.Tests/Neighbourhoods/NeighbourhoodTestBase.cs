@@ -102,6 +102,7 @@ public abstract class NeighbourhoodTestBase : IDisposable
     protected void Reload()
     {
         StopRecordingEvents();
+        _events.Clear();
         Engine.Dispose();
         SingletonRegistry.ResetAll();
         Engine = StartEngine();

@@ -233,6 +233,15 @@ public class Cleaner : Behaviour
         }
     }
 
+    // A cleaner that goes while it works at the special location must not keep the pile from the others.
+    protected override void OnDestroy()
+    {
+        if (_specialLocation is not null && !_specialLocation.IsDestroyed)
+        {
+            _specialLocation.TryRelease(this);
+        }
+    }
+
     private IEnumerator WaitForSpecialLocation(SpecialLocation specialLocation)
     {
         while (specialLocation.IsDestroyed || specialLocation.IsEmpty() || specialLocation.IsOccupied)
