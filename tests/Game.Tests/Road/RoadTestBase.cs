@@ -236,6 +236,7 @@ public abstract class RoadTestBase : IDisposable
             view.SkeletonDataAsset = Skeleton;
             var work = Child(holder, "Work sound", position).AddComponent<AudioSource>();
             work.Clip = new AudioClip("work", 1f);
+            work.Loop = true;
             var box = Child(holder, "Box sound", position).AddComponent<AudioSource>();
             box.Clip = new AudioClip("box", 1f);
             var opening = Child(holder, "Opening sound", position).AddComponent<AudioSource>();

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Platform.Content;
 using Platform.Physics;
 
@@ -5,7 +7,8 @@ namespace Kelmora;
 
 /// <summary>
 /// The layer table of the game in one place: <see cref="Register"/> names every layer for physics
-/// masks and for scene files, and the helpers build and test masks from <see cref="LayerUtility"/>.
+/// masks and for scene files (where a layer mask field is written as a list of layer names, or a
+/// number), and the helpers build and test masks from <see cref="LayerUtility"/>.
 /// </summary>
 public static class GameLayers
 {
@@ -26,8 +29,9 @@ public static class GameLayers
     public static int Count => Table.Length;
 
     /// <summary>
-    /// Names the game's layers in the physics layer table and for content files. Call it once at
-    /// start-up, before content is loaded or masks are built from names; calling it again is harmless.
+    /// Names the game's layers in the physics layer table and for content files, and lets content
+    /// files set layer mask fields. Call it once at start-up, before content is loaded or masks are
+    /// built from names; calling it again is harmless.
     /// </summary>
     public static void Register()
     {
@@ -36,6 +40,72 @@ public static class GameLayers
             LayerMask.SetLayerName((int)layer, name);
             ContentTypes.RegisterLayer(name, (int)layer);
         }
+
+        ContentTypes.RegisterValue<LayerMask>(TryReadMask, WriteMask);
+    }
+
+    /// <summary>A layer mask as content writes it: a list of layer names (<c>["Car", "CarNotifier"]</c>) or a number.</summary>
+    public static bool TryReadMask(JsonElement json, out LayerMask mask, out string? error)
+    {
+        mask = LayerMask.Nothing;
+        error = null;
+        if (json.ValueKind == JsonValueKind.Number)
+        {
+            if (json.TryGetInt32(out var bits))
+            {
+                mask = new LayerMask(bits);
+                return true;
+            }
+
+            error = "expected a whole number of 32 bits for a layer mask";
+            return false;
+        }
+
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            error = "expected a list of layer names or a number";
+            return false;
+        }
+
+        var value = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            var layer = LayerMask.NameToLayer(name);
+            if (layer < 0)
+            {
+                error = name is null ? "expected a list of layer names" : $"unknown layer '{name}'";
+                return false;
+            }
+
+            value |= 1 << layer;
+        }
+
+        mask = new LayerMask(value);
+        return true;
+    }
+
+    /// <summary>The content form of <paramref name="mask"/>: the names of its layers, or its number when one of them has no name.</summary>
+    public static JsonNode? WriteMask(LayerMask mask)
+    {
+        var names = new JsonArray();
+        for (var layer = 0; layer < LayerMask.LayerCount; layer++)
+        {
+            if (!mask.Contains(layer))
+            {
+                continue;
+            }
+
+            var name = LayerMask.LayerToName(layer);
+            if (name.Length == 0)
+            {
+                return JsonValue.Create(mask.Value);
+            }
+
+            names.Add(name);
+        }
+
+        return names;
     }
 
     /// <summary>The layer's registered name ("Ignore Raycast" for <see cref="LayerUtility.Ignore_Raycast"/>).</summary>
