@@ -1,0 +1,114 @@
+using System.Diagnostics.CodeAnalysis;
+using Platform.Animation;
+
+namespace Desktop.Art;
+
+/// <summary>
+/// How the host draws skeletons: for each skeleton of the art folder's "puppets.json", its
+/// animations as sprites of the <see cref="ArtLibrary"/> that move over the animation's normalised
+/// time, and its skins as sprite swaps. Loading checks every sprite named; drawing then asks
+/// <see cref="Evaluate(string, string?, string?, float, List{PuppetPart})"/> for the parts of one moment.
+/// </summary>
+public sealed class PuppetLibrary
+{
+    public const string FileName = "puppets.json";
+
+    private readonly Dictionary<string, PuppetSkeleton> _skeletons;
+
+    internal PuppetLibrary(string filePath, Dictionary<string, PuppetSkeleton> skeletons)
+    {
+        FilePath = filePath;
+        _skeletons = skeletons;
+        var names = new List<string>(skeletons.Keys);
+        names.Sort(StringComparer.Ordinal);
+        Names = names;
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The skeleton names, sorted.</summary>
+    public IReadOnlyList<string> Names { get; }
+
+    /// <summary>Reads "puppets.json" from the art library's folder.</summary>
+    public static PuppetLibrary Load(ArtLibrary art) => Load(Path.Combine(art.Folder, FileName), art);
+
+    /// <summary>Reads a puppet file; every sprite it names must be in <paramref name="art"/>.</summary>
+    public static PuppetLibrary Load(string puppetsPath, ArtLibrary art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        if (!File.Exists(puppetsPath))
+        {
+            throw new ArtLoadException(puppetsPath, "the puppet file does not exist");
+        }
+
+        string json;
+        try
+        {
+            json = File.ReadAllText(puppetsPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ArtLoadException(puppetsPath, "the puppet file could not be read: " + ex.Message, ex);
+        }
+
+        return Parse(json, puppetsPath, art);
+    }
+
+    /// <summary>A puppet library from JSON text; <paramref name="sourcePath"/> names it in errors.</summary>
+    public static PuppetLibrary Parse(string json, string sourcePath, ArtLibrary art) =>
+        new(sourcePath, new PuppetJson(sourcePath, art).Read(json));
+
+    public bool TryGetSkeleton(string name, [MaybeNullWhen(false)] out PuppetSkeleton skeleton) => _skeletons.TryGetValue(name, out skeleton);
+
+    /// <summary>
+    /// Adds the parts of <paramref name="skeleton"/> in <paramref name="animation"/> at
+    /// <paramref name="normalizedTime"/> wearing <paramref name="skin"/> to <paramref name="output"/>.
+    /// False when the skeleton is unknown (nothing added) or the animation is (set-up pose added).
+    /// </summary>
+    public bool Evaluate(string skeleton, string? skin, string? animation, float normalizedTime, List<PuppetPart> output) =>
+        _skeletons.TryGetValue(skeleton, out var found) && found.Evaluate(skin, animation, normalizedTime, output);
+
+    /// <summary>As the other overload, for a combined skin given as its data skins (<c>Skeleton.SkinParts</c>).</summary>
+    public bool Evaluate(string skeleton, IReadOnlyList<string>? skinParts, string? animation, float normalizedTime, List<PuppetPart> output) =>
+        _skeletons.TryGetValue(skeleton, out var found) && found.Evaluate(skinParts, animation, normalizedTime, output);
+
+    /// <summary>
+    /// Checks that this library draws everything <paramref name="data"/> can play: a puppet of that
+    /// name, one look per animation and one entry per skin (the engine's "default" skin may be left
+    /// out). Throws <see cref="ArtLoadException"/> naming this file and what is missing.
+    /// </summary>
+    public void Verify(SkeletonData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!_skeletons.TryGetValue(data.Name, out var skeleton))
+        {
+            throw new ArtLoadException(FilePath, "has no puppet for the skeleton '" + data.Name + "'");
+        }
+
+        var missing = new List<string>();
+        foreach (var clip in data.Animations)
+        {
+            if (!skeleton.TryGetAnimation(clip.Name, out _))
+            {
+                missing.Add("animation '" + clip.Name + "'");
+            }
+        }
+
+        foreach (var skin in data.Skins)
+        {
+            if (skin.Name != SkeletonData.DefaultSkinName && !skeleton.HasSkin(skin.Name))
+            {
+                missing.Add("skin '" + skin.Name + "'");
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            throw new ArtLoadException(FilePath, "the puppet '" + data.Name + "' lacks " + string.Join(", ", missing));
+        }
+    }
+
+    /// <summary>Draws rows of one animation each at evenly spaced moments onto a PNG, for looking at motion.</summary>
+    public void WritePreviewStrip(ArtLibrary art, string pngPath, IReadOnlyList<PuppetPreviewRow> rows, int frames = 8) =>
+        ArtPreview.WritePuppetStrip(art, this, pngPath, rows, frames);
+}
