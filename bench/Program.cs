@@ -4,5 +4,15 @@ namespace Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The frame-time harness drives the real window, which BenchmarkDotNet's child processes cannot.
+        if (args.Length > 0 && args[0] == FrameTimeHarness.Verb)
+        {
+            return FrameTimeHarness.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,5 +1,8 @@
 using Desktop.Rendering;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Platform.Animation;
+using Platform.Input;
 using Platform.Rendering;
 
 namespace Desktop;
@@ -13,20 +16,32 @@ internal sealed partial class KelmoraGame
     private static readonly Color BackgroundColor = new(12, 38, 36);
 
     private TextureStore? _textures;
-    private QuadBatch? _backgroundBatch;
+    private SpriteAtlas? _atlas;
+    private QuadBatch? _batch;
+    private WorldRenderer? _world;
     private UiRenderer? _ui;
+    private AnimationSystem? _animations;
 
     private void CreateRenderer()
     {
+        var artFolder = Path.Combine(_contentFolder, TextureStore.ArtFolderName);
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var art = ArtSetup.LoadArt(artFolder, ArtSetup.ScaleFor(display.Height, Screen.Height));
+        var puppets = ArtSetup.LoadPuppets(art);
+
         _textures = new TextureStore(GraphicsDevice, _contentFolder);
-        _backgroundBatch = new QuadBatch(GraphicsDevice);
-        _ui = new UiRenderer(GraphicsDevice, _textures, _fonts);
+        _atlas = new SpriteAtlas(GraphicsDevice, _textures, art);
+        _batch = new QuadBatch(GraphicsDevice);
+        var puppetDrawer = new PuppetDrawer(_batch, _atlas, puppets, _fonts);
+        _world = new WorldRenderer(_batch, _atlas, puppetDrawer);
+        _ui = new UiRenderer(_batch, _atlas, puppetDrawer, _fonts);
+        _animations = AnimationSystem.Install(_engine);
     }
 
     /// <summary>The main camera's background when the scene has a camera, else the host's own.</summary>
-    private static Color ScreenColor()
+    private static Color ScreenColor(Camera? camera)
     {
-        if (Camera.Main is not { } camera)
+        if (camera is null)
         {
             return BackgroundColor;
         }
@@ -37,29 +52,38 @@ internal sealed partial class KelmoraGame
 
     private void DisposeRenderer()
     {
-        _ui?.Dispose();
-        _backgroundBatch?.Dispose();
+        _batch?.Dispose();
+        _atlas?.Dispose();
         _textures?.Dispose();
     }
 
+    /// <summary>The logical screen's ground, the world through the main camera, canvases seen through a camera, then overlay canvases.</summary>
     private void DrawFrame()
     {
         var box = CurrentLetterBox();
+        var camera = Camera.Main;
         GraphicsDevice.Clear(LetterBoxColor);
+        _batch!.ResetCounters();
 
         var screen = new Rectangle(box.Left, box.Top, box.Width, box.Height);
-        _backgroundBatch!.Begin(box.WindowWidth, box.WindowHeight, screen);
-        _backgroundBatch.Draw(
-            _textures!.White,
+        _batch.Begin(box.WindowWidth, box.WindowHeight, screen);
+        _batch.Draw(
+            _atlas!.White,
             new System.Numerics.Vector2(box.Left, box.Top),
             new System.Numerics.Vector2(box.Left + box.Width, box.Top),
             new System.Numerics.Vector2(box.Left, box.Top + box.Height),
             new System.Numerics.Vector2(box.Left + box.Width, box.Top + box.Height),
             System.Numerics.Vector2.Zero,
             System.Numerics.Vector2.One,
-            ScreenColor());
-        _backgroundBatch.End();
+            ScreenColor(camera));
+        _batch.End();
 
-        _ui!.Draw(box);
+        if (camera is not null)
+        {
+            _world!.Draw(box, camera, _animations);
+        }
+
+        _ui!.Draw(box, CanvasLayer.World);
+        _ui.Draw(box, CanvasLayer.Overlay);
     }
 }

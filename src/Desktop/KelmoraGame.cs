@@ -38,6 +38,8 @@ internal sealed partial class KelmoraGame : Game
     private bool _resizing;
     private int _windowedWidth;
     private int _windowedHeight;
+    private double _updateMilliseconds;
+    private long _updateBytes;
 
     public KelmoraGame(Engine engine, FontLibrary fonts, string contentFolder, PlaySettings settings, HostPreferences preferences)
     {
@@ -99,14 +101,42 @@ internal sealed partial class KelmoraGame : Game
         var realDelta = _lastFrameTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds;
         _lastFrameTimestamp = now;
 
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         PollInput();
         _engine.Step(_settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta);
+        if (_settings.Probe is not null)
+        {
+            _updateMilliseconds = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            _updateBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        }
+
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        DrawFrame();
+        if (_settings.Probe is { } probe)
+        {
+            var started = Stopwatch.GetTimestamp();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            DrawFrame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            // The device's counts run from the last present to now: this frame's drawing.
+            var metrics = GraphicsDevice.Metrics;
+            probe.Record(new FrameSample(
+                _updateMilliseconds,
+                Stopwatch.GetElapsedTime(started).TotalMilliseconds,
+                _updateBytes,
+                bytes,
+                metrics.DrawCount,
+                metrics.TextureCount,
+                metrics.PrimitiveCount));
+        }
+        else
+        {
+            DrawFrame();
+        }
+
         _framesDrawn++;
         if (_settings.Frames is { } frames && _framesDrawn >= frames)
         {

@@ -16,6 +16,7 @@ internal static class Program
         var root = new RootCommand("Kelmora, an idle game about collecting and recycling trash.");
         PlayCommand.ConfigureAsDefault(root);
         root.Subcommands.Add(PlayCommand.Create());
+        root.Subcommands.Add(ContentCommand.Create());
         return root;
     }
 }

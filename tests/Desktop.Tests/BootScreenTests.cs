@@ -6,46 +6,46 @@ using Platform.Ui;
 
 namespace Desktop.Tests;
 
-/// <summary>Starts the real game in a window, lets the boot screen run for one second of fixed steps and reads the last frame.</summary>
+/// <summary>
+/// Starts the real game in a window on content without a boot scene of its own, or with a broken
+/// one, lets the built-in boot screen run for one second of fixed steps and reads the last frame.
+/// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BootScreenTests : IDisposable
+public sealed class BootScreenTests
 {
     private const int Frames = 120;
 
     private static readonly Vector2 ScreenSize = new(540f, 960f);
 
     private readonly VirtualDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelmora-boot-" + Guid.NewGuid().ToString("N"));
 
     public BootScreenTests(VirtualDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"objects\": [ { \"name\": \"Flow\", \"components\": [ { \"type\": \"NoSuchType\" } ] } ] }")]
+    public void The_boot_screen_shows_the_title_and_a_bar_that_has_filled_for_one_second(string? contentBootScene)
     {
-        try
+        using var content = new TestContent("boot", "fonts", "art");
+        if (contentBootScene is not null)
         {
-            Directory.Delete(_folder, recursive: true);
+            content.Write("scenes/" + BootSceneBuilder.SceneName + ".scene.json", contentBootScene);
         }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
 
-    [Fact]
-    public void The_boot_screen_shows_the_title_and_a_bar_that_has_filled_for_one_second()
-    {
-        var shot = Path.Combine(_folder, "boot.png");
+        var shot = Path.Combine(content.Root, "boot.png");
 
-        var run = GameProcess.Run(_display.Name, "play", "--frames", Frames.ToString(), "--fixed-step", "--screenshot", shot, "--data-dir", _folder);
+        var run = GameProcess.Run(_display.Name, "play", "--content-dir", content.Content, "--frames", Frames.ToString(), "--fixed-step", "--screenshot", shot, "--data-dir", content.Data);
 
         Assert.True(run.ExitCode == ExitCodes.Success, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
-        Directory.CreateDirectory(RepoPaths.ScreenshotsFolder);
-        File.Copy(shot, Path.Combine(RepoPaths.ScreenshotsFolder, "boot.png"), overwrite: true);
+        if (contentBootScene is null)
+        {
+            Directory.CreateDirectory(RepoPaths.ScreenshotsFolder);
+            File.Copy(shot, Path.Combine(RepoPaths.ScreenshotsFolder, "boot.png"), overwrite: true);
+        }
 
         using var image = Screenshot.Load(shot);
         Assert.True(image.CountDistinctColors() > 50, "the frame is nearly blank");
@@ -64,7 +64,11 @@ public sealed class BootScreenTests : IDisposable
         var status = BootLayout.OnScreen(BootLayout.StatusCentre, BootLayout.StatusSize, ScreenSize);
         Assert.True(image.CountNear(status, BootPalette.Status, 24) > 100, "the status line is missing");
 
-        var log = File.ReadAllText(Path.Combine(_folder, Platform.Diagnostics.FileLogSink.DefaultFileName));
+        var log = File.ReadAllText(content.LogFile);
         Assert.Contains("Kelmora has stopped.", log);
+        if (contentBootScene is not null)
+        {
+            Assert.Contains("The content scene 'Boot' could not be built", log);
+        }
     }
 }

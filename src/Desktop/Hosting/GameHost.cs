@@ -4,6 +4,7 @@ using Desktop.Text;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Diagnostics;
 using Platform.Loop;
+using Platform.Scenes;
 using Platform.Storage;
 using Platform.Ui;
 
@@ -48,10 +49,10 @@ internal static class GameHost
             var preferences = HostPreferences.Read(store);
 
             engine = new Engine();
-            // Pointer events for the UI, and the layout pass that readies every canvas for drawing.
-            UiEventSystem.Install(engine);
-            engine.Scenes.AddSource(new BootSceneBuilder());
-            engine.Scenes.AddSource(new UiGallerySceneBuilder());
+            // Physics, animations, audio, video and the UI's pointer events and layout pass, then the
+            // content scenes in front of the code-built ones.
+            List<ISceneSource> builtIn = [new BootSceneBuilder(), new UiGallerySceneBuilder(), .. settings.ExtraScenes];
+            ContentSetup.Install(engine, contentFolder, builtIn);
             var firstScene = string.IsNullOrWhiteSpace(settings.Scene) ? FirstSceneName : settings.Scene;
             if (!engine.Scenes.CanLoad(firstScene))
             {

@@ -1,3 +1,5 @@
+using Platform.Scenes;
+
 namespace Desktop.Hosting;
 
 /// <summary>What the command line asked of one play session.</summary>
@@ -19,4 +21,10 @@ internal sealed record PlaySettings
 
     /// <summary>The first scene; null for the boot screen.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Code-built scenes besides the host's own (benchmarks and tools bring theirs).</summary>
+    public IReadOnlyList<ISceneSource> ExtraScenes { get; init; } = [];
+
+    /// <summary>Receives the timing of every frame when set (the frame-time harness).</summary>
+    public FrameProbe? Probe { get; init; }
 }

@@ -21,6 +21,14 @@ internal static class BuiltinTextures
 
     public const int CirclePictureSize = 256;
 
+    /// <summary>
+    /// Plain white, for tinted rectangles in the world and the UI; its picture is
+    /// <see cref="WhitePictureSize"/> units square, one world unit at the default pixels per unit.
+    /// </summary>
+    public const string White = "builtin/white";
+
+    public const int WhitePictureSize = 100;
+
     /// <summary>A white bar with round ends, drawn at exactly its picture size so that a horizontal fill cuts it without stretching its ends.</summary>
     public const string LoadingBarFill = "builtin/loading-bar-fill";
 
@@ -32,11 +40,45 @@ internal static class BuiltinTextures
 
     public static void Register(TextureStore store, GraphicsDevice device)
     {
+        var white = new Texture2D(device, 4, 4);
+        var pixels = new Microsoft.Xna.Framework.Color[16];
+        Array.Fill(pixels, Microsoft.Xna.Framework.Color.White);
+        white.SetData(pixels);
+        store.Register(White, white, 4f / WhitePictureSize);
         var bar = LoadingBarFillSize;
         store.Register(LoadingBarFill, Pill(device, bar.X, bar.Y), TextureStore.VectorArtScale);
         store.Register(Circle, Disc(device, CirclePictureSize), TextureStore.VectorArtScale);
         store.Register(RoundedSmall, RoundedBox(device, RoundedSmallRadius), TextureStore.VectorArtScale);
         store.Register(RoundedLarge, RoundedBox(device, RoundedLargeRadius), TextureStore.VectorArtScale);
+    }
+
+    /// <summary>The picture size and slice borders (left, bottom, right, top) of a built-in key; false for any other key.</summary>
+    public static bool TryDescribe(string key, out Vector2 size, out Vector4 border)
+    {
+        border = Vector4.Zero;
+        switch (key)
+        {
+            case White:
+                size = new Vector2(WhitePictureSize, WhitePictureSize);
+                return true;
+            case Circle:
+                size = new Vector2(CirclePictureSize, CirclePictureSize);
+                return true;
+            case LoadingBarFill:
+                size = LoadingBarFillSize;
+                return true;
+            case RoundedSmall:
+                size = new Vector2(PictureSize(RoundedSmallRadius), PictureSize(RoundedSmallRadius));
+                border = new Vector4(RoundedSmallRadius);
+                return true;
+            case RoundedLarge:
+                size = new Vector2(PictureSize(RoundedLargeRadius), PictureSize(RoundedLargeRadius));
+                border = new Vector4(RoundedLargeRadius);
+                return true;
+            default:
+                size = Vector2.Zero;
+                return false;
+        }
     }
 
     /// <summary>The nominal picture size of a rounded box of <paramref name="radius"/>: two corners and a stretchable pixel row.</summary>

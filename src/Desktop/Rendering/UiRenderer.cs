@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Desktop.Text;
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Animation;
 using Platform.Scenes;
 using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
@@ -11,18 +12,20 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws every canvas, bottom first, into the letter-boxed logical screen: a walk of each tree in
+/// Draws the canvases, bottom first, into the letter-boxed logical screen: a walk of each tree in
 /// draw order (parents before children, earlier siblings first) carrying the canvas-group opacity
-/// and the clip of the masks above. One batch per canvas; it breaks only where the texture or the
-/// clip changes. Allocates nothing once every label's layout is built.
+/// and the clip of the masks above. Images, labels and skeleton graphics (as puppets) are drawn.
+/// One batch per canvas; it breaks only where the texture or the clip changes. Allocates nothing
+/// once every label's layout is built.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     // How often (in frames) the layouts of destroyed labels are let go.
     private const int PruneInterval = 600;
 
     private readonly QuadBatch _batch;
-    private readonly TextureStore _textures;
+    private readonly SpriteAtlas _atlas;
+    private readonly PuppetDrawer _puppets;
     private readonly FontLibrary _fonts;
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Label, LabelState> _labels = new();
@@ -32,38 +35,47 @@ internal sealed class UiRenderer : IDisposable
     private Matrix3x2 _screenToWindow;
     private int _framesSincePrune;
 
-    public UiRenderer(GraphicsDevice device, TextureStore textures, FontLibrary fonts)
+    public UiRenderer(QuadBatch batch, SpriteAtlas atlas, PuppetDrawer puppets, FontLibrary fonts)
     {
-        _batch = new QuadBatch(device);
-        _textures = textures;
+        _batch = batch;
+        _atlas = atlas;
+        _puppets = puppets;
         _fonts = fonts;
     }
 
-    public int DrawCalls => _batch.DrawCalls;
-
-    public void Draw(LetterBox box)
+    /// <summary>
+    /// Draws the canvases of one layer: <see cref="CanvasLayer.World"/> (camera and world canvases,
+    /// drawn over the world) or <see cref="CanvasLayer.Overlay"/> (over everything).
+    /// </summary>
+    public void Draw(LetterBox box, CanvasLayer layer)
     {
         _box = box;
         // Logical screen (y up) to window pixels (y down).
         _screenToWindow = Matrix3x2.CreateScale(box.Scale, -box.Scale)
             * Matrix3x2.CreateTranslation(box.Left, box.Top + box.LogicalHeight * box.Scale);
-        _batch.ResetCounters();
         var screenClip = new XnaRectangle(box.Left, box.Top, box.Width, box.Height);
+        var overlay = layer == CanvasLayer.Overlay;
 
         Canvas.GetCanvasesInDrawOrder(_canvases);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
+            if ((canvas.RenderMode == RenderMode.ScreenSpaceOverlay) != overlay)
+            {
+                continue;
+            }
+
             _batch.Begin(box.WindowWidth, box.WindowHeight, screenClip);
             DrawNode(canvas.Transform, canvas, GroupState.None, screenClip);
             _batch.End();
         }
 
         _canvases.Clear();
-        PruneDestroyedLabels();
+        if (overlay)
+        {
+            PruneDestroyedLabels();
+        }
     }
-
-    public void Dispose() => _batch.Dispose();
 
     private void DrawNode(Transform node, Canvas canvas, GroupState group, XnaRectangle clip)
     {
@@ -134,10 +146,14 @@ internal sealed class UiRenderer : IDisposable
         switch (graphic)
         {
             case Image image:
-                DrawImage(image, localToWindow, Premultiply(color));
+                DrawImage(image, localToWindow, PremultipliedColor.From(color));
                 break;
             case Label label:
                 DrawLabel(label, localToWindow, color);
+                break;
+            case SkeletonGraphic skeleton:
+                // Canvas units are art units: the puppet stands at the rectangle's pivot.
+                _puppets.Draw(skeleton, localToWindow, color);
                 break;
         }
     }
@@ -156,21 +172,21 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(Image image, Matrix3x2 localToWindow, XnaColor color)
     {
-        var texture = _textures.White;
-        var pixelScale = 1f;
+        var texture = _atlas.White;
         var sprite = image.Sprite;
         var uv0 = Vector2.Zero;
         var uv1 = Vector2.One;
-        if (sprite is not null && _textures.TryGet(sprite.TextureKey, out var entry))
+        var pictureSize = Vector2.Zero;
+        var border = Vector4.Zero;
+        if (sprite is not null && _atlas.TryGet(sprite.TextureKey, out var picture))
         {
-            texture = entry.Texture;
-            pixelScale = entry.PixelScale;
-            if (sprite.SourceRect is { } source)
-            {
-                // Source rectangles are in picture pixels; the texture may hold more pixels per picture pixel.
-                uv0 = new Vector2(source.X * pixelScale / texture.Width, source.Y * pixelScale / texture.Height);
-                uv1 = new Vector2((source.X + source.Width) * pixelScale / texture.Width, (source.Y + source.Height) * pixelScale / texture.Height);
-            }
+            picture = picture.Part(sprite);
+            texture = picture.Texture;
+            uv0 = picture.UvTopLeft;
+            uv1 = picture.UvBottomRight;
+            pictureSize = picture.Size;
+            // The sprite's own borders win; a sprite made in code without any takes its art's.
+            border = sprite.Border != Vector4.Zero ? sprite.Border : picture.Border;
         }
         else
         {
@@ -180,7 +196,7 @@ internal sealed class UiRenderer : IDisposable
         var rect = image.GetDrawRect();
         if (sprite is not null && image.PreserveAspect && sprite.Size == Vector2.Zero)
         {
-            rect = FitAspect(rect, texture.Width * (uv1.X - uv0.X), texture.Height * (uv1.Y - uv0.Y));
+            rect = FitAspect(rect, pictureSize.X, pictureSize.Y);
         }
 
         switch (image.Type)
@@ -199,8 +215,8 @@ internal sealed class UiRenderer : IDisposable
                 }
 
                 break;
-            case ImageType.Sliced when sprite is not null && sprite.Border != Vector4.Zero:
-                DrawSliced(image, sprite, texture, pixelScale, localToWindow, rect, uv0, uv1, color);
+            case ImageType.Sliced when sprite is not null && border != Vector4.Zero:
+                DrawSliced(image, border, pictureSize, texture, localToWindow, rect, uv0, uv1, color);
                 break;
             default:
                 DrawRect(texture, localToWindow, rect, uv0, uv1, color);
@@ -219,21 +235,21 @@ internal sealed class UiRenderer : IDisposable
             uv1,
             color);
 
-    private void DrawSliced(Image image, Sprite sprite, Texture2D texture, float pixelScale, Matrix3x2 m, Rect rect, Vector2 uv0, Vector2 uv1, XnaColor color)
+    private void DrawSliced(Image image, Vector4 border, Vector2 pictureSize, Texture2D texture, Matrix3x2 m, Rect rect, Vector2 uv0, Vector2 uv1, XnaColor color)
     {
-        // Border: left, bottom, right, top, in picture pixels = canvas units. A rectangle smaller
+        // Border: left, bottom, right, top, in picture units = canvas units. A rectangle smaller
         // than its two borders shrinks them in proportion rather than overlapping them.
-        var border = sprite.Border;
         var horizontal = border.X + border.Z;
         var vertical = border.Y + border.W;
         var shrinkX = horizontal > rect.Width && horizontal > 0f ? rect.Width / horizontal : 1f;
         var shrinkY = vertical > rect.Height && vertical > 0f ? rect.Height / vertical : 1f;
+        var uvPerUnit = pictureSize.X > 0f && pictureSize.Y > 0f ? (uv1 - uv0) / pictureSize : Vector2.Zero;
 
         Span<float> xs = [rect.XMin, rect.XMin + border.X * shrinkX, rect.XMax - border.Z * shrinkX, rect.XMax];
         // Rows from the top down, as texture coordinates run.
         Span<float> ys = [rect.YMax, rect.YMax - border.W * shrinkY, rect.YMin + border.Y * shrinkY, rect.YMin];
-        Span<float> us = [uv0.X, uv0.X + border.X * pixelScale / texture.Width, uv1.X - border.Z * pixelScale / texture.Width, uv1.X];
-        Span<float> vs = [uv0.Y, uv0.Y + border.W * pixelScale / texture.Height, uv1.Y - border.Y * pixelScale / texture.Height, uv1.Y];
+        Span<float> us = [uv0.X, uv0.X + border.X * uvPerUnit.X, uv1.X - border.Z * uvPerUnit.X, uv1.X];
+        Span<float> vs = [uv0.Y, uv0.Y + border.W * uvPerUnit.Y, uv1.Y - border.Y * uvPerUnit.Y, uv1.Y];
 
         for (var row = 0; row < 3; row++)
         {
@@ -342,13 +358,13 @@ internal sealed class UiRenderer : IDisposable
         if (label.Shadow)
         {
             var offset = label.ShadowOffset * pixelsPerUnit;
-            DrawLines(layout, textToWindow, new Vector2(offset.X, top - offset.Y), boxWidth, horizontal, Premultiply(label.ShadowColor, alpha), upright);
+            DrawLines(layout, textToWindow, new Vector2(offset.X, top - offset.Y), boxWidth, horizontal, PremultipliedColor.From(label.ShadowColor, alpha), upright);
         }
 
         if (label.Outline && label.OutlineWidth > 0f)
         {
             var width = label.OutlineWidth * pixelsPerUnit;
-            var outline = Premultiply(label.OutlineColor, alpha);
+            var outline = PremultipliedColor.From(label.OutlineColor, alpha);
             var diagonal = width * 0.7071f;
             DrawLines(layout, textToWindow, new Vector2(-width, top), boxWidth, horizontal, outline, upright);
             DrawLines(layout, textToWindow, new Vector2(width, top), boxWidth, horizontal, outline, upright);
@@ -360,7 +376,7 @@ internal sealed class UiRenderer : IDisposable
             DrawLines(layout, textToWindow, new Vector2(diagonal, top + diagonal), boxWidth, horizontal, outline, upright);
         }
 
-        DrawLines(layout, textToWindow, new Vector2(0f, top), boxWidth, horizontal, Premultiply(color), upright);
+        DrawLines(layout, textToWindow, new Vector2(0f, top), boxWidth, horizontal, PremultipliedColor.From(color), upright);
     }
 
     private void DrawLines(TextLayout layout, Matrix3x2 textToWindow, Vector2 origin, float boxWidth, float horizontal, XnaColor color, bool upright)
@@ -438,12 +454,6 @@ internal sealed class UiRenderer : IDisposable
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    private static XnaColor Premultiply(PlatformColor color, float alpha = 1f)
-    {
-        var a = Math.Clamp(color.A * alpha, 0f, 1f);
-        return new XnaColor(Math.Clamp(color.R, 0f, 1f) * a, Math.Clamp(color.G, 0f, 1f) * a, Math.Clamp(color.B, 0f, 1f) * a, a);
-    }
 
     private sealed class LabelState
     {
