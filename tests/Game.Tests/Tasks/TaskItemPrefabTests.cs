@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Kelmora;
+using Kelmora.UI;
+using Platform.Content;
+using Platform.Scenes;
+using Platform.Ui;
+
+namespace Game.Tests.Tasks;
+
+/// <summary>The shipped card prefab loads without errors, names only pictures the art has, and builds a working card.</summary>
+public sealed class TaskItemPrefabTests : TasksTestBase
+{
+    private const string PrefabFile = "TaskItemUI.prefab.json";
+
+    private readonly string _temp;
+    private readonly HashSet<string> _spriteKeys;
+
+    public TaskItemPrefabTests()
+    {
+        var repo = FindRepositoryRoot();
+        _spriteKeys = ReadSpriteKeys(Path.Combine(repo, "content", "art", "art.json"));
+
+        // Only the card's own file: other content of the checkout is not this test's business.
+        _temp = Path.Combine(Path.GetTempPath(), "kelmora-tasks-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(_temp, "content", "prefabs", "ui", "tasks");
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(repo, "content", "prefabs", "ui", "tasks", PrefabFile), Path.Combine(folder, PrefabFile));
+
+        ContentTypes.Reset();
+        ContentTypes.Register(typeof(TaskItemUI).Assembly);
+        GameLayers.Register();
+        ContentTypes.RegisterResource<Sprite>("sprite", key => _spriteKeys.Contains(key) ? new Sprite(key) : null, sprite => sprite.TextureKey);
+        Platform.Animation.SkeletonLibrary.LoadDirectory(Path.Combine(repo, "content", "art"));
+        Platform.Animation.SkeletonLibrary.RegisterContentKinds();
+    }
+
+    public override void Dispose()
+    {
+        ContentTypes.Reset();
+        Platform.Animation.SkeletonLibrary.Clear();
+        try
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_card_prefab_loads_and_its_card_counts_and_claims()
+    {
+        var database = ContentDatabase.Load(Path.Combine(_temp, "content"));
+        Assert.True(database.Errors.Count == 0, string.Join(Environment.NewLine, database.Errors));
+        var template = database.GetPrefab("TaskItemUI")?.GetComponent<TaskItemUI>();
+        Assert.NotNull(template);
+
+        var level = Level();
+        var data = RecycleGoal(TrashType.Glass, 5, reward: 40);
+        var manager = Manager(template);
+        manager.StartTasks(Stage(Container(data)));
+        Run(0.2f);
+
+        var card = Assert.Single(manager.TaskItemUIs);
+        Assert.Equal(1f, card.CardGroup!.CanvasGroup.Alpha);
+        Assert.Equal("0/5", card.TaskAmountText!.Text);
+        Assert.Equal("40 \n", card.RewardAmountText!.Text);
+        Assert.Equal(0f, card.RewardGroup!.CanvasGroup.Alpha);
+
+        Recycle(TrashType.Glass, 2);
+        Assert.Equal("2/5", card.TaskAmountText.Text);
+        Assert.Equal(0.4f, card.FillImage!.FillAmount, 5);
+
+        Recycle(TrashType.Glass, 3);
+        Run(0.4f);
+        Assert.True(card.ClaimButton!.IsInteractable());
+        card.ClaimButton.Click();
+
+        // The reward burst plays for its full length before the card leaves.
+        Run(3f);
+
+        Assert.Equal(43.0, level.CurrencyAmount);
+        Assert.True(card.IsDestroyed);
+        Assert.Empty(manager.TaskItemUIs);
+    }
+
+    private static HashSet<string> ReadSpriteKeys(string artManifest)
+    {
+        using var json = JsonDocument.Parse(File.ReadAllText(artManifest), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var sprite in json.RootElement.GetProperty("sprites").EnumerateObject())
+        {
+            keys.Add(sprite.Name);
+        }
+
+        return keys;
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The test runs outside the checkout: no Kelmora.sln above " + AppContext.BaseDirectory);
+    }
+}
