@@ -22,7 +22,7 @@ public class GameLevelData : UniqueAsset
     [SerializeField] private Sprite? _nextLocationImage;
     [SerializeField] private double _nextLocationPrice;
     [SerializeField] private string _priceTransformed = string.Empty;
-    [SerializeField] private UniqueAsset? _taskDataContainer;
+    [SerializeField] private TaskManagement.TaskDataContainer? _taskDataContainer;
     [SerializeField] private CarData _carData;
     [SerializeField] private CleanerData _cleanerData;
     [SerializeField] private bool _isReversedLevel;
@@ -57,7 +57,7 @@ public class GameLevelData : UniqueAsset
     public string PriceTransformed => _priceTransformed ?? string.Empty;
 
     /// <summary>The tasks of this stage, when it has any.</summary>
-    public UniqueAsset? TaskDataContainer { get => _taskDataContainer; internal set => _taskDataContainer = value; }
+    public TaskManagement.TaskDataContainer? TaskDataContainer { get => _taskDataContainer; internal set => _taskDataContainer = value; }
 
     /// <summary>Base values of this stage's trucks.</summary>
     public CarData CarData { get => _carData; internal set => _carData = value; }
