@@ -90,6 +90,9 @@ public class BaseSceneManager : Singleton<BaseSceneManager>
     /// <summary>Loads the stage the store names: the first-stage transition on a first run, else the saved stage (or the debug stage).</summary>
     public void LoadLastLevel()
     {
+        // A stage move cut short by a quit is finished first, so the stage read below and the money agree.
+        TransitionEffect.StageAdvanceJournal.ResumeUnfinished();
+
         var count = _gameStages.Count;
         if (count == 0)
         {

@@ -43,6 +43,10 @@ public static class SaveManager
     public const string TaskCompletedKey = "TaskCompleted";
     public const string BuyTrashBinKey = "BuyTrashBin";
 
+    // The record of a stage move in progress, so a restart half-way through finishes it consistently.
+    public const string StageAdvanceLevelKey = "StageAdvanceLevel";
+    public const string StageAdvanceMoneyKey = "StageAdvanceMoney";
+
     private const float DefaultMoney = 3f;
     private const int DefaultGameLevel = -1;
     private const int Done = 1;
