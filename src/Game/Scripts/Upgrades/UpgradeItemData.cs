@@ -1,9 +1,41 @@
 using Core;
+using Platform.Components;
+using Platform.Ui;
+using Tools;
 
 namespace Kelmora;
 
-/// <summary>The designer data of one shop upgrade item. Its progress is saved under its GUID.</summary>
+/// <summary>
+/// The designer data of one kind of shop upgrade: its display name, icon and description, and
+/// the effect it has once bought. Whether it is bought is saved under its GUID alone, so the same
+/// item placed in the lists of two levels counts as bought in both.
+/// </summary>
 public class UpgradeItemData : UniqueAsset
 {
-    // The designer fields are added with the world that uses them.
+    [SerializeField]
+    private string _name = string.Empty;
+
+    [SerializeField]
+    private Sprite? _icon;
+
+    [SerializeField]
+    private string _description = string.Empty;
+
+    /// <summary>The name the shop shows; not the asset's own name (which keys its logs).</summary>
+    public new string Name { get => _name ?? string.Empty; internal set => _name = value ?? string.Empty; }
+
+    public Sprite? Icon { get => _icon; internal set => _icon = value; }
+
+    public string Description { get => _description ?? string.Empty; internal set => _description = value ?? string.Empty; }
+
+    /// <summary>Whether the purchase of this item is saved.</summary>
+    public bool IsPurchased => SaveManager.IsUpgradeItemPurchased(this);
+
+    /// <summary>The display name, or the asset's own name when the designer left it empty.</summary>
+    internal string DisplayName => string.IsNullOrEmpty(_name) ? base.Name : _name;
+
+    /// <summary>Applies the effect on top of the level's current values; the base kind has none.</summary>
+    public virtual void Apply()
+    {
+    }
 }
