@@ -79,6 +79,7 @@ public sealed class Engine : IDisposable
         SynchronizationContext.SetSynchronizationContext(Context);
         Context.MainThreadId = Environment.CurrentManagedThreadId;
         IsInFrame = true;
+        Time.IsInFrame = true;
         try
         {
             Time.Advance(realDeltaSeconds);
@@ -99,6 +100,7 @@ public sealed class Engine : IDisposable
         finally
         {
             IsInFrame = false;
+            Time.IsInFrame = false;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }
@@ -112,11 +114,14 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Runs fixed frames until <paramref name="seconds"/> of scaled time have passed.</summary>
+    /// <summary>
+    /// Runs fixed frames until <paramref name="seconds"/> of real time have passed; real, not
+    /// scaled, so a paused game (time scale 0) still ends the run.
+    /// </summary>
     public void RunFor(float seconds, float stepSeconds = 1f / 60f)
     {
-        var end = Time.ElapsedTime + seconds - 1e-6;
-        while (Time.ElapsedTime < end)
+        var end = Time.UnscaledElapsedTime + seconds - 1e-6;
+        while (Time.UnscaledElapsedTime < end)
         {
             Step(stepSeconds);
         }

@@ -17,6 +17,15 @@ public sealed class TimeState
 
     public int FrameCount { get; private set; }
 
+    /// <summary>True while a frame is being stepped.</summary>
+    public bool IsInFrame { get; internal set; }
+
+    /// <summary>
+    /// The frame that "now" belongs to for waits: the running frame, or, between frames, the one
+    /// that ended last — so "the next frame" is always a frame that has not started yet.
+    /// </summary>
+    internal int CurrentWaitFrame => IsInFrame ? FrameCount : FrameCount - 1;
+
     /// <summary>
     /// A real frame longer than this is cut to it, so that a stall (a debugger, a dragged window)
     /// does not make everything jump.

@@ -28,6 +28,9 @@ public sealed class Coroutine : IYieldInstruction
 
     internal double ResumeAt { get; set; }
 
+    /// <summary>The frame in which the routine last waited for "the next frame".</summary>
+    internal int SuspendedFrame { get; set; }
+
     internal object? Awaited { get; set; }
 
     internal enum WaitKind

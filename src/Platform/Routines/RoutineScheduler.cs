@@ -87,7 +87,7 @@ public sealed class RoutineScheduler
 
     private bool IsReady(Coroutine routine) => routine.Kind switch
     {
-        Coroutine.WaitKind.NextFrame => true,
+        Coroutine.WaitKind.NextFrame => _time.FrameCount > routine.SuspendedFrame,
         Coroutine.WaitKind.ScaledTime => _time.ElapsedTime >= routine.ResumeAt,
         Coroutine.WaitKind.RealTime => _time.UnscaledElapsedTime >= routine.ResumeAt,
         Coroutine.WaitKind.Instruction => !((IYieldInstruction)routine.Awaited!).KeepWaiting,
@@ -146,6 +146,7 @@ public sealed class RoutineScheduler
         {
             case null:
                 routine.Kind = Coroutine.WaitKind.NextFrame;
+                routine.SuspendedFrame = _time.CurrentWaitFrame;
                 return false;
             case WaitForSeconds wait:
                 routine.Kind = Coroutine.WaitKind.ScaledTime;
@@ -173,6 +174,7 @@ public sealed class RoutineScheduler
                 return false;
             default:
                 routine.Kind = Coroutine.WaitKind.NextFrame;
+                routine.SuspendedFrame = _time.CurrentWaitFrame;
                 return false;
         }
     }

@@ -28,7 +28,7 @@ public static class Wait
 
     public static Task Frames(int count, CancellationToken cancellation = default)
     {
-        var target = Engine.Current.Time.FrameCount + Math.Max(1, count);
+        var target = Engine.Current.Time.CurrentWaitFrame + Math.Max(1, count);
         return Add(t => t.FrameCount >= target, cancellation);
     }
 

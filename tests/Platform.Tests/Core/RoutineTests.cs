@@ -38,6 +38,48 @@ public sealed class RoutineTests : EngineFixture
         }
     }
 
+    [Fact]
+    public void A_routine_started_during_an_update_takes_its_next_step_in_the_next_frame()
+    {
+        var host = new GameObject("host").AddComponent<Starter>();
+        host.Journal = _journal;
+        Engine.Step(0.1f);
+        Assert.Equal(["frame 0: first", "frame 0: update"], _journal);
+
+        Engine.Step(0.1f);
+        Assert.Equal(["frame 0: first", "frame 0: update", "frame 1: update", "frame 1: second"], _journal);
+    }
+
+    [Fact]
+    public void RunFor_ends_while_the_game_is_paused()
+    {
+        Engine.Time.TimeScale = 0f;
+        Engine.RunFor(1f, 0.1f);
+        Assert.Equal(10, Engine.Time.FrameCount);
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public List<string> Journal { get; set; } = new();
+
+        protected override void Update()
+        {
+            if (Journal.Count == 0)
+            {
+                StartCoroutine(Steps());
+            }
+
+            Journal.Add($"frame {Platform.Loop.Time.FrameCount}: update");
+        }
+
+        private IEnumerator Steps()
+        {
+            Journal.Add($"frame {Platform.Loop.Time.FrameCount}: first");
+            yield return null;
+            Journal.Add($"frame {Platform.Loop.Time.FrameCount}: second");
+        }
+    }
+
     [Theory]
     [InlineData(1f, 0.1f, 10)]
     [InlineData(0.25f, 0.1f, 3)]
