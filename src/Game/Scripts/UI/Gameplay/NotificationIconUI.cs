@@ -1,0 +1,83 @@
+using System.Numerics;
+using Platform.Components;
+using Platform.Loop;
+using Platform.Scenes;
+using Platform.Tweens;
+
+namespace Kelmora.UI;
+
+/// <summary>An attention badge that pulses every <c>_notificationTime</c> seconds: it grows, tilts, straightens and shrinks back.</summary>
+public class NotificationIconUI : Behaviour
+{
+    public const float PulseScale = 1.3f;
+    public const float PulseAngle = -10f;
+
+    [SerializeField]
+    private Transform? _icon;
+
+    [SerializeField]
+    private float _notificationTime = 1.5f;
+
+    private float _currentNotificationTime;
+    private Sequence? _pulse;
+    private Func<Vector3>? _getScale;
+    private Action<Vector3>? _setScale;
+    private Func<float>? _getAngle;
+    private Action<float>? _setAngle;
+
+    public Transform Icon => _icon is { } icon && !icon.GameObject.IsDestroyed ? icon : Transform;
+
+    public float NotificationTime => _notificationTime;
+
+    /// <summary>True while a pulse plays.</summary>
+    public bool IsPulsing => _pulse is { IsActive: true };
+
+    protected override void OnEnable()
+    {
+        _currentNotificationTime = _notificationTime;
+    }
+
+    protected override void Update()
+    {
+        _currentNotificationTime -= Time.DeltaTime;
+        if (_currentNotificationTime > 0f)
+        {
+            return;
+        }
+
+        _currentNotificationTime = _notificationTime;
+        PlayPulse();
+    }
+
+    protected override void OnDisable()
+    {
+        _pulse?.Kill();
+        _pulse = null;
+        var icon = Icon;
+        icon.LocalScale = Vector3.One;
+        icon.LocalAngle = 0f;
+    }
+
+    private void PlayPulse()
+    {
+        _pulse?.Kill();
+        _getScale ??= GetScale;
+        _setScale ??= SetScale;
+        _getAngle ??= GetAngle;
+        _setAngle ??= SetAngle;
+        _pulse = Tween.Sequence();
+        _pulse.Append(Tween.To(_getScale, _setScale, new Vector3(PulseScale, PulseScale, 1f), 0.22f))
+            .Join(Tween.To(_getAngle, _setAngle, PulseAngle, 0.2f))
+            .Append(Tween.To(_getAngle, _setAngle, 0f, 0.2f))
+            .Append(Tween.To(_getScale, _setScale, Vector3.One, 0.2f));
+        _pulse.SetTarget(this);
+    }
+
+    private Vector3 GetScale() => Icon.LocalScale;
+
+    private void SetScale(Vector3 scale) => Icon.LocalScale = scale;
+
+    private float GetAngle() => Icon.LocalAngle;
+
+    private void SetAngle(float angle) => Icon.LocalAngle = angle;
+}

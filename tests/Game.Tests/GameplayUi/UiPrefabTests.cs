@@ -1,0 +1,214 @@
+using System.Text.Json;
+using Core.Event;
+using Kelmora;
+using Kelmora.UI;
+using Platform.Content;
+using Platform.Scenes;
+using Platform.Ui;
+using UI.UpgradePanel;
+
+namespace Game.Tests.GameplayUi;
+
+/// <summary>The shipped level-screen prefabs load without errors, name only pictures the art has, and work as wired.</summary>
+public sealed class UiPrefabTests : GameplayUiTestBase
+{
+    private static readonly string[] PrefabFiles =
+    [
+        "GameplayUI.prefab.json",
+        "TopPanelUI.prefab.json",
+        "CurrencyItemUI.prefab.json",
+        "FadeOutUI.prefab.json",
+        "InstantCashOfferUI.prefab.json",
+        "LocationCleanerPanelUI.prefab.json",
+        "RecyclePanelUI.prefab.json",
+        "TrashBinPanelUI.prefab.json",
+        "StarIconUI.prefab.json",
+        "ExtraUpgradePopUpUI.prefab.json",
+    ];
+
+    private readonly string _temp;
+    private readonly ContentDatabase _database;
+
+    public UiPrefabTests()
+    {
+        var repo = FindRepositoryRoot();
+        var spriteKeys = ReadSpriteKeys(Path.Combine(repo, "content", "art", "art.json"));
+
+        // Only this screen's own files: the rest of the checkout's content is not this test's business.
+        _temp = Path.Combine(Path.GetTempPath(), "kelmora-gameplay-ui-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(_temp, "content", "prefabs", "ui");
+        Directory.CreateDirectory(folder);
+        foreach (var file in PrefabFiles)
+        {
+            File.Copy(Path.Combine(repo, "content", "prefabs", "ui", file), Path.Combine(folder, file));
+        }
+
+        ContentTypes.Reset();
+        ContentTypes.Register(typeof(GameplayUI).Assembly);
+        GameLayers.Register();
+        ContentTypes.RegisterResource<Sprite>("sprite", key => spriteKeys.Contains(key) ? new Sprite(key) : null, sprite => sprite.TextureKey);
+        _database = ContentDatabase.Load(Path.Combine(_temp, "content"));
+    }
+
+    public override void Dispose()
+    {
+        ContentTypes.Reset();
+        try
+        {
+            Directory.Delete(_temp, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Every_prefab_of_the_screen_loads_without_errors()
+    {
+        Assert.True(_database.Errors.Count == 0, string.Join(Environment.NewLine, _database.Errors));
+        foreach (var file in PrefabFiles)
+        {
+            Assert.NotNull(_database.GetPrefab(file[..^".prefab.json".Length]));
+        }
+    }
+
+    [Fact]
+    public void The_screen_starts_with_closed_panels_and_a_top_bar_showing_the_currencies()
+    {
+        CreateAwake<GameManager>("Game").SetTickets(2);
+        Money = 1500d;
+        var hub = Screen();
+        Run(1);
+
+        Assert.False(hub.RecyclePanelUI!.IsShown || hub.TrashBinPanelUI!.IsShown || hub.LocationCleanerPanelUI!.IsShown);
+        Assert.False(hub.InstantAdsObject!.ActiveSelf);
+        var top = hub.TopPanelUI!;
+        Assert.Equal(["1.5k", "0", "0", "2"], [top.CashItemUI!.Text, top.StarsItemUI!.Text, top.CrystalsItemUI!.Text, top.TicketsItemUI!.Text]);
+        Money = 2_000_000d;
+        Assert.Equal("2m", top.CashItemUI.Text);
+    }
+
+    [Fact]
+    public void A_tapped_plant_opens_its_panel_and_a_press_of_its_button_buys_the_upgrade()
+    {
+        var hub = Screen();
+        var plant = CreatePlant(upgradePrice: 50f);
+        Money = 50d;
+        Run(1);
+
+        EventManager.Instance!.TriggerEvent(new GameEvents.RecyclePlaceTouched(plant));
+        RunFor(0.3f);
+        var panel = hub.RecyclePanelUI!;
+        Assert.True(panel.IsShown);
+        var button = panel.LongPressButtonAnimation!.Button!;
+        Assert.True(button.IsInteractable());
+
+        button.OnPointerDown(new PointerEventData());
+        button.OnPointerUp(new PointerEventData());
+
+        Assert.Equal(0d, Money);
+        Assert.Equal(2, plant.CurrentLevel);
+        Assert.False(button.Interactable);
+
+        EventManager.Instance.TriggerEvent(new GameEvents.NextLocationUIOpened());
+        Assert.False(panel.IsShown);
+    }
+
+    [Fact]
+    public void Holding_the_cleaner_button_buys_while_the_money_lasts_and_milestones_pop_up()
+    {
+        var hub = Screen();
+        var location = CreateLocation(level: 8, price: 10f, priceCoefficient: 1f);
+        Money = 25d;
+        Run(1);
+
+        EventManager.Instance!.TriggerEvent(new GameEvents.CleanerLocationTouched(location));
+        RunFor(0.3f);
+        var panel = hub.LocationCleanerPanelUI!;
+        panel.BuyButtonAnimation!.Button!.OnPointerDown(new PointerEventData());
+        RunFor(1f);
+
+        Assert.Equal(10, location.CurrentLevel);
+        Assert.Equal(5d, Money);
+        Assert.Equal(2, location.CleanersAmount);
+        Assert.False(panel.BuyButtonAnimation.Button.Interactable);
+    }
+
+    [Fact]
+    public void A_click_on_the_bin_button_buys_the_bin()
+    {
+        var hub = Screen();
+        var bin = CreateBin(CreateLocation(), price: 250d);
+        Money = 300d;
+        Run(1);
+
+        EventManager.Instance!.TriggerEvent(new GameEvents.TrashBinTouched(bin));
+        RunFor(0.3f);
+        hub.TrashBinPanelUI!.BuyButton!.Button!.Click();
+
+        Assert.Equal(50d, Money);
+        Assert.True(bin.IsUnlocked);
+        Assert.False(hub.TrashBinPanelUI.IsShown);
+    }
+
+    [Fact]
+    public void The_offer_comes_after_a_minute_and_a_tap_on_its_cross_sends_it_away()
+    {
+        var hub = Screen();
+        RunFor(60.5f, 0.1f);
+        var offer = hub.InstantAdsObject!;
+        Assert.True(offer.ActiveSelf);
+
+        var cross = offer.Transform.Find("Dismiss")!.GameObject.GetComponent<Button>()!;
+        cross.Click();
+
+        Assert.False(offer.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fader_starts_opaque_and_clears()
+    {
+        var fader = GameObject.Instantiate(_database.GetPrefab("FadeOutUI")!).GetComponentInChildren<FadeOutUI>()!;
+        var group = fader.CanvasGroup!;
+        Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
+
+        fader.FadeOut();
+        RunFor(0.4f);
+
+        Assert.Equal((0f, false), (group.Alpha, group.BlocksRaycasts));
+    }
+
+    private GameplayUI Screen()
+    {
+        Assert.True(_database.Errors.Count == 0, string.Join(Environment.NewLine, _database.Errors));
+        return GameObject.Instantiate(_database.GetPrefab("GameplayUI")!).GetComponent<GameplayUI>()!;
+    }
+
+    private static HashSet<string> ReadSpriteKeys(string artJson)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(artJson));
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var sprite in document.RootElement.GetProperty("sprites").EnumerateObject())
+        {
+            keys.Add(sprite.Name);
+        }
+
+        return keys;
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
+    }
+}
