@@ -17,6 +17,7 @@ internal static class Program
         PlayCommand.ConfigureAsDefault(root);
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(ContentCommand.Create());
+        root.Subcommands.Add(SimulateCommand.Create());
         return root;
     }
 }

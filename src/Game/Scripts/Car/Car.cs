@@ -303,7 +303,10 @@ public class Car : Behaviour
             return;
         }
 
-        if (_waitForPlace is not null)
+        // A wait that already finished (a free plant is taken within StartCoroutine itself) must not
+        // block later laps; a truck already heading for or parked at a plant ignores a second entry,
+        // or it would be paid twice.
+        if (_waitForPlace is { IsDone: false } || _currentRecyclePlace is not null)
         {
             return;
         }

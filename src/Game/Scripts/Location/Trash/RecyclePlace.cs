@@ -238,6 +238,11 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
         SetSkin();
         UpdateCurrentStars();
         PlayIdleAnimation();
+        if (IsActiveAndEnabled)
+        {
+            SubscribeToMoney();
+        }
+
         CheckNotification(CurrentMoney());
     }
 
@@ -526,7 +531,8 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
             return;
         }
 
-        var money = GameplayManager.Instance?.Currency;
+        // The plant may wake before the level controller; it subscribes again when the level initialises it.
+        var money = GameplayManager.HasInstance ? GameplayManager.Instance?.Currency : null;
         if (money is null)
         {
             return;

@@ -1,0 +1,112 @@
+using System.CommandLine;
+using Desktop.Hosting;
+using Kelmora.Simulation;
+
+namespace Desktop.Commands;
+
+/// <summary>
+/// <c>kelmora simulate</c>: runs a stage headless from a fresh store, in fixed steps, optionally with
+/// the automatic player buying, and prints the economy once a simulated minute — the balance tool
+/// and a benchmark of the whole game loop.
+/// </summary>
+internal static class SimulateCommand
+{
+    public static Command Create()
+    {
+        var stage = new Option<int>("--stage")
+        {
+            Description = "The stage to run, from 1.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 1,
+        };
+        stage.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 1)
+            {
+                result.AddError("--stage must be at least 1.");
+            }
+        });
+        var minutes = new Option<double>("--minutes")
+        {
+            Description = "Simulated minutes.",
+            HelpName = "M",
+            DefaultValueFactory = _ => 10d,
+        };
+        minutes.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1
+                && double.TryParse(result.Tokens[0].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value)
+                && !(value > 0d))
+            {
+                result.AddError("--minutes must be above 0.");
+            }
+        });
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random numbers.",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1,
+        };
+        var autoBuy = new Option<bool>("--auto-buy")
+        {
+            Description = "Let the automatic player buy the cheapest affordable upgrade once a simulated second.",
+        };
+        var contentDir = CommonOptions.ContentDir();
+
+        var command = new Command("simulate", "Run a stage headless with an automatic player and print the economy per simulated minute.");
+        command.Options.Add(stage);
+        command.Options.Add(minutes);
+        command.Options.Add(seed);
+        command.Options.Add(autoBuy);
+        command.Options.Add(contentDir);
+        command.SetAction(parse => Run(
+            parse.GetValue(stage),
+            parse.GetValue(minutes),
+            parse.GetValue(seed),
+            parse.GetValue(autoBuy),
+            parse.GetValue(contentDir),
+            Console.Out));
+        return command;
+    }
+
+    /// <summary>Runs one simulation and prints it; 0 when the run had no content problem, failure or error line.</summary>
+    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output)
+    {
+        var folder = ContentFolder.Resolve(contentDir);
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine("There is no content folder at " + folder + ".");
+            return ExitCodes.ContentMissing;
+        }
+
+        var report = LevelSimulator.Run(new SimulationOptions
+        {
+            ContentRoot = folder,
+            Stage = stage,
+            Minutes = minutes,
+            Seed = seed,
+            AutoBuy = autoBuy,
+            Output = output,
+            RegisterContent = static root => ContentSetup.RegisterKinds(root),
+        });
+
+        foreach (var error in report.ContentErrors)
+        {
+            output.WriteLine("content: " + error);
+        }
+
+        foreach (var failure in report.Failures)
+        {
+            output.WriteLine("failed: " + failure);
+        }
+
+        if (report.Errors.Count > 0)
+        {
+            output.WriteLine(report.Errors.Count + " error line(s) were logged.");
+        }
+
+        return report.ContentErrors.Count == 0 && report.Failures.Count == 0 && report.Errors.Count == 0
+            ? ExitCodes.Success
+            : ExitCodes.Crashed;
+    }
+}

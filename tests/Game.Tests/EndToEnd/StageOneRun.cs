@@ -1,0 +1,50 @@
+using Kelmora.Simulation;
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Content;
+using Platform.Physics;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>
+/// Ten simulated minutes of the first stage from a fresh store with the automatic player buying,
+/// run once for all the checks of <see cref="StageOneTests"/>: it takes seconds, and every check
+/// reads the same report.
+/// </summary>
+public sealed class StageOneRun : IDisposable
+{
+    public const int Seed = 7;
+
+    public StageOneRun()
+    {
+        Report = Simulate(minutes: 10d, autoBuy: true, Seed);
+    }
+
+    public SimulationReport Report { get; }
+
+    /// <summary>A run of the shipped content; what the simulator registers is forgotten afterwards.</summary>
+    public static SimulationReport Simulate(double minutes, bool autoBuy, int seed, int stage = 1)
+    {
+        try
+        {
+            return LevelSimulator.Run(new SimulationOptions
+            {
+                Stage = stage,
+                Minutes = minutes,
+                AutoBuy = autoBuy,
+                Seed = seed,
+            });
+        }
+        finally
+        {
+            ContentTypes.Reset();
+            SkeletonLibrary.Clear();
+            LayerMask.ResetLayerNames();
+            AudioOutput.Reset();
+        }
+    }
+
+    public void Dispose()
+    {
+    }
+}
