@@ -88,6 +88,30 @@ public sealed class CarTests : RoadTestBase
         AssertNoErrors();
     }
 
+    [Fact]
+    public void A_truck_unloads_at_a_free_plant_again_on_every_lap()
+    {
+        var level = CreateLevel(money: 0d);
+        var road = CreateRoad(40f);
+        var plant = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 10f, recycleTime: 1f), new Vector2(20f, 0f));
+        CreatePlacesManager(plant);
+        BuyAndInitialize(plant);
+        var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: 6);
+        CreateBinGroup(5f, 10f, bin);
+        var car = CreateCar(road, capacity: 3, collectingTime: 0.5f);
+        RecordRecycleEvents();
+
+        // The plant is free both times, so each wait for it ends at once; the finished wait of the
+        // first lap must not keep the truck from queueing on the second.
+        RunUntil(() => _events.Count == 2, maxSeconds: 60f);
+        RunUntil(() => _events.Count == 4, maxSeconds: 120f);
+
+        Assert.Equal(["recycled Glass 3", "finished Truck", "recycled Glass 3", "finished Truck"], _events);
+        Assert.Equal(60d, level.Currency.Amount);
+        Assert.Equal(0, bin.CurrentTrashAmount);
+        AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(3, 0, 5, 3, 2)]
     [InlineData(3, 1, 5, 3, 3)]
