@@ -1,0 +1,235 @@
+using Core;
+using Core.Event;
+using Core.Singleton;
+using Game.Tests.TestSupport;
+using Kelmora;
+using Kelmora.UI;
+using Platform.Animation;
+using Platform.Bootstrap;
+using Platform.Diagnostics;
+using Platform.Loop;
+using Platform.Scenes;
+using Platform.Services;
+using Platform.Storage;
+using Platform.Ui;
+using CoinData = Kelmora.UI.LevelProgressBarUI.CoinProgressBarData;
+
+namespace Game.Tests.Progress;
+
+/// <summary>
+/// A headless level for the progress bar: a fresh engine with the standard systems, an in-memory
+/// store, a stopped clock, seeded random and a log recorder per test, plus builders for a level
+/// controller whose upgrades are counted from one neighbourhood (and optionally recycle places),
+/// the game manager and a bar with its fill, marker container, marker template and reward burst.
+/// </summary>
+public abstract class ProgressTestBase : IDisposable
+{
+    protected const float Step = 1f / 60f;
+
+    /// <summary>Seconds of the reward burst in these tests.</summary>
+    protected const float BurstSeconds = 0.5f;
+
+    protected static readonly Sprite CoinIcon = new("ui/coin");
+    protected static readonly Sprite CrystalIcon = new("ui/crystal");
+    protected static readonly Sprite ClaimedIcon = new("ui/check");
+
+    private readonly IPreferenceStore _previousStore;
+    private readonly IClock _previousClock;
+    private readonly IRandom _previousRandom;
+    private int _nextGuid;
+
+    protected ProgressTestBase()
+    {
+        SingletonRegistry.ResetAll();
+        UniqueAssetRegistry.ResetStaticFieldsToDefault();
+        _previousStore = Prefs.Store;
+        _previousClock = Clock.Current;
+        _previousRandom = Randomness.Current;
+        Store = new InMemoryPreferenceStore();
+        Prefs.Store = Store;
+        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
+        Randomness.Current = new SeededRandom(4242);
+        Log.AddSink(Logs);
+        Engine = EngineSystems.CreateEngine();
+    }
+
+    protected Engine Engine { get; }
+
+    protected InMemoryPreferenceStore Store { get; }
+
+    protected RecordingLogSink Logs { get; } = new();
+
+    protected SkeletonData RewardSkeleton { get; } = new(
+        "reward",
+        [new AnimationClip(LevelProgressBarUI.RewardAnimationName, BurstSeconds)],
+        [LevelProgressBarUI.CashSkinName, LevelProgressBarUI.CrystalSkinName]);
+
+    protected static EventManager Bus => EventManager.Instance!;
+
+    protected static double Money => GameplayManager.Instance!.CurrencyAmount;
+
+    protected static double CrystalsAmount => GameManager.Instance!.Crystals.Amount;
+
+    public virtual void Dispose()
+    {
+        Engine.Dispose();
+        Log.RemoveSink(Logs);
+        SingletonRegistry.ResetAll();
+        UniqueAssetRegistry.ResetStaticFieldsToDefault();
+        Prefs.Store = _previousStore;
+        Clock.Current = _previousClock;
+        Randomness.Current = _previousRandom;
+        GC.SuppressFinalize(this);
+    }
+
+    protected void Frames(int frames) => Engine.Run(frames, Step);
+
+    protected void Run(float seconds) => Engine.RunFor(seconds, Step);
+
+    // ---- the level ----
+
+    /// <summary>
+    /// A level controller that registers but does not run its level start; its upgrades are one
+    /// neighbourhood's levels (<paramref name="current"/> of <paramref name="max"/>).
+    /// </summary>
+    protected static (GameplayManager Level, Location Location) Level(int max, int current)
+    {
+        var location = new GameObject("Location").AddComponent<Location>()
+            .With("_maxLevel", max)
+            .With("_currentLevel", current);
+        var holder = new GameObject("Level controller");
+        holder.SetActive(false);
+        var level = holder.AddComponent<GameplayManager>();
+        level.Enabled = false;
+        level.LocationsList.Add(location);
+        holder.SetActive(true);
+        return (level, location);
+    }
+
+    protected static GameManager Game()
+    {
+        var holder = new GameObject("Game manager");
+        holder.SetActive(false);
+        var game = holder.AddComponent<GameManager>();
+        game.Enabled = false;
+        holder.SetActive(true);
+        return game;
+    }
+
+    protected T Asset<T>(string name)
+        where T : UniqueAsset, new()
+    {
+        var asset = new T { Name = name };
+        asset.AssignGuid((++_nextGuid).ToString("x32"));
+        return asset;
+    }
+
+    /// <summary>A recycle places manager with one plant at <paramref name="current"/> of <paramref name="max"/>.</summary>
+    protected RecyclePlace Plant(int max, int current)
+    {
+        var data = Asset<RecyclePlaceData>("Plant data");
+        data.MaxLevel = max;
+        var place = new GameObject("Plant").AddComponent<RecyclePlace>()
+            .With("_recyclePlaceData", data)
+            .With("_currentLevel", current)
+            .With("_isBought", true);
+        var holder = new GameObject("Recycle places");
+        holder.SetActive(false);
+        holder.AddComponent<RecyclePlacesManager>().RecyclePlacesList.Add(place);
+        holder.SetActive(true);
+        return place;
+    }
+
+    /// <summary>A neighbourhood upgrade: its level becomes <paramref name="level"/> and the bus hears of it.</summary>
+    protected static void Upgrade(Location location, int level)
+    {
+        location.With("_currentLevel", level);
+        Bus.TriggerEvent(new GameEvents.CleanerLocationUpgraded(location));
+    }
+
+    // ---- the bar ----
+
+    protected static CoinData Cash(int amount) => new(CoinIcon, RewardType.Cash, amount);
+
+    protected static CoinData Gems(int amount) => new(CrystalIcon, RewardType.Gems, amount);
+
+    /// <summary>
+    /// A progress bar in a UI canvas with a fill image, a marker container, a detached marker
+    /// template and (unless left out) the reward burst, holding these rewards in bar order.
+    /// </summary>
+    protected LevelProgressBarUI Bar(CoinData[] rewards, bool withAnimation = true)
+    {
+        var canvas = new GameObject("Gameplay UI");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>();
+
+        var root = Child("LevelProgressBarUI", canvas);
+        root.SetActive(false);
+        var bar = root.AddComponent<LevelProgressBarUI>();
+        var fill = Child("Fill", root).AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        var container = Child("Coins", root);
+
+        SkeletonGraphic? burst = null;
+        if (withAnimation)
+        {
+            burst = Child("RewardBurst", root).AddComponent<SkeletonGraphic>();
+            burst.SkeletonDataAsset = RewardSkeleton;
+        }
+
+        bar.With("_fillImage", fill)
+            .With("_container", container.Transform)
+            .With("_rewardAnimation", burst)
+            .With("_coinProgressBarTemplate", CoinTemplate());
+        bar.CoinsDataList.AddRange(rewards);
+        root.SetActive(true);
+        return bar;
+    }
+
+    /// <summary>Every marker's claimed flag, in bar order.</summary>
+    protected static bool[] Claimed(LevelProgressBarUI bar)
+    {
+        var claimed = new bool[bar.Coins.Count];
+        for (var i = 0; i < claimed.Length; i++)
+        {
+            claimed[i] = bar.Coins[i].IsClaimed;
+        }
+
+        return claimed;
+    }
+
+    protected static TrackEntry? Burst(LevelProgressBarUI bar) => bar.RewardAnimation!.AnimationState.GetCurrent(0);
+
+    protected int CountLogs(LogLevel level, string text)
+    {
+        var count = 0;
+        foreach (var message in Logs.Messages(level))
+        {
+            if (message.Contains(text, StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static CoinProgressBarUI CoinTemplate()
+    {
+        var root = new GameObject("CoinProgressBarUI", null);
+        root.AddComponent<RectTransform>();
+        var coin = root.AddComponent<CoinProgressBarUI>();
+        var image = Child("Coin", root).AddComponent<Image>();
+        image.Sprite = CoinIcon;
+        coin.With("_coinImage", image).With("_coinSpriteClaimed", ClaimedIcon);
+        return coin;
+    }
+
+    private static GameObject Child(string name, GameObject parent)
+    {
+        var child = new GameObject(name, parent.Scene);
+        child.Transform.SetParent(parent.Transform, false);
+        child.AddComponent<RectTransform>();
+        return child;
+    }
+}
