@@ -12,6 +12,37 @@ internal static class ContentCommand
     {
         var command = new Command("content", "Check and edit the game's content files.");
         command.Subcommands.Add(CreateValidate());
+        command.Subcommands.Add(CreateSortShop());
+        command.Subcommands.Add(CreatePlaceStops());
+        return command;
+    }
+
+    private static Command CreateSortShop()
+    {
+        var contentDir = CommonOptions.ContentDir();
+        var command = new Command("sort-shop", "Sort every shop list by price and write the changed asset files back.");
+        command.Options.Add(contentDir);
+        command.SetAction(parse =>
+        {
+            var folder = ContentFolder.Resolve(parse.GetValue(contentDir));
+            ContentSetup.RegisterKinds(folder);
+            return Kelmora.ShopListSorter.Run(folder, Console.Out);
+        });
+        return command;
+    }
+
+    private static Command CreatePlaceStops()
+    {
+        var contentDir = CommonOptions.ContentDir();
+        var scene = new Option<string>("--scene") { Description = "The level scene whose truck stop points are placed on its road.", Required = true };
+        var command = new Command("place-stops", "Put every truck stop point of a level scene on the nearest point of its road.");
+        command.Options.Add(contentDir);
+        command.Options.Add(scene);
+        command.SetAction(parse =>
+        {
+            var folder = ContentFolder.Resolve(parse.GetValue(contentDir));
+            return Kelmora.Simulation.ContentTools.PlaceStops(folder, parse.GetValue(scene)!, Console.Out, static root => ContentSetup.RegisterKinds(root));
+        });
         return command;
     }
 
