@@ -139,6 +139,20 @@ public sealed class GameplayUITests : GameplayUiTestBase
     }
 
     [Fact]
+    public void Escape_closes_the_open_panel()
+    {
+        Bus.TriggerEvent(new GameEvents.RecyclePlaceTouched(CreatePlant()));
+        Assert.True(_recyclePanel.IsShown);
+
+        Platform.Input.Input.State.SetKey(Platform.Input.Key.Escape, held: true);
+        Run(1);
+        Platform.Input.Input.State.SetKey(Platform.Input.Key.Escape, held: false);
+        Run(1);
+
+        Assert.False(_recyclePanel.IsShown);
+    }
+
+    [Fact]
     public void The_panel_is_placed_again_a_frame_later_where_the_moved_camera_shows_its_object()
     {
         var plant = CreatePlant();

@@ -224,6 +224,12 @@ public class GameplayUI : Behaviour, ILevelUi
 
     protected override void Update()
     {
+        // Escape is the desktop player's way to close whatever panel is open.
+        if (Platform.Input.Input.GetKeyDown(Platform.Input.Key.Escape))
+        {
+            HidePanels();
+        }
+
         var offer = _instantAdsObject;
         if (offer is null || offer.IsDestroyed || offer.ActiveSelf)
         {
@@ -282,7 +288,10 @@ public class GameplayUI : Behaviour, ILevelUi
         Open(CleanerPanel, _locationCleanerPanelUI, anchor.Position);
     }
 
-    private void OnNextLocationUIOpened(GameEvents.NextLocationUIOpened e)
+    private void OnNextLocationUIOpened(GameEvents.NextLocationUIOpened e) => HidePanels();
+
+    /// <summary>Closes the three map-object panels.</summary>
+    public void HidePanels()
     {
         _recyclePanelUI?.Hide();
         _trashBinPanelUI?.Hide();
