@@ -7,7 +7,7 @@ namespace Platform.Animation;
 /// skeleton's name, its skin parts and the animation playing on each track. It plays while enabled
 /// and active; a disabled one holds its pose. The designer may give a skin and an animation to start with.
 /// </summary>
-public sealed class SkeletonAnimation : Behaviour, ISkeletonComponent
+public sealed class SkeletonAnimation : Behaviour, ISkeletonSettings
 {
     [SerializeField]
     private SkeletonData? _skeletonDataAsset;
@@ -27,7 +27,7 @@ public sealed class SkeletonAnimation : Behaviour, ISkeletonComponent
     [SerializeField]
     private bool _unscaledTime;
 
-    private SkeletonPlayer? _player;
+    private SkeletonRuntime? _runtime;
 
     public SkeletonData? SkeletonDataAsset
     {
@@ -35,18 +35,18 @@ public sealed class SkeletonAnimation : Behaviour, ISkeletonComponent
         set
         {
             _skeletonDataAsset = value;
-            _player?.ChangeData(value, _initialSkinName, _animationName, _loop);
+            _runtime?.DataChanged();
         }
     }
 
-    public Skeleton Skeleton => Player.Skeleton;
+    public Skeleton Skeleton => Runtime.Player.Skeleton;
 
-    public AnimationState AnimationState => Player.State;
+    public AnimationState AnimationState => Runtime.Player.State;
 
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value > 0f ? value : 0f;
+        set => _timeScale = SkeletonRuntime.ClampTimeScale(value);
     }
 
     public bool UnscaledTime
@@ -61,13 +61,13 @@ public sealed class SkeletonAnimation : Behaviour, ISkeletonComponent
     /// <summary>The animation the designer started on track 0; empty for none.</summary>
     public string InitialAnimationName => _animationName;
 
-    // Built on first use, so that another component's Awake may already set animations on it.
-    private SkeletonPlayer Player =>
-        _player ??= SkeletonPlayer.Create(this, Name, _skeletonDataAsset, _initialSkinName, _animationName, _loop);
+    bool ISkeletonSettings.Loop => _loop;
 
-    protected override void Awake() => _ = Player;
+    private SkeletonRuntime Runtime => _runtime ??= new SkeletonRuntime(this);
 
-    protected override void OnEnable() => Player.Register();
+    protected override void Awake() => Runtime.Awake();
 
-    protected override void OnDisable() => _player?.Unregister();
+    protected override void OnEnable() => Runtime.Enable();
+
+    protected override void OnDisable() => _runtime?.Disable();
 }

@@ -7,7 +7,7 @@ namespace Platform.Animation;
 /// A skeletal animation in the UI: the same player as <see cref="SkeletonAnimation"/>, drawn as a
 /// graphic of its canvas inside its rectangle, and hit by the pointer like any other graphic.
 /// </summary>
-public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
+public sealed class SkeletonGraphic : Graphic, ISkeletonSettings
 {
     [SerializeField]
     private SkeletonData? _skeletonDataAsset;
@@ -27,7 +27,7 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
     [SerializeField]
     private bool _unscaledTime;
 
-    private SkeletonPlayer? _player;
+    private SkeletonRuntime? _runtime;
 
     public SkeletonData? SkeletonDataAsset
     {
@@ -35,18 +35,18 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
         set
         {
             _skeletonDataAsset = value;
-            _player?.ChangeData(value, _initialSkinName, _animationName, _loop);
+            _runtime?.DataChanged();
         }
     }
 
-    public Skeleton Skeleton => Player.Skeleton;
+    public Skeleton Skeleton => Runtime.Player.Skeleton;
 
-    public AnimationState AnimationState => Player.State;
+    public AnimationState AnimationState => Runtime.Player.State;
 
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value > 0f ? value : 0f;
+        set => _timeScale = SkeletonRuntime.ClampTimeScale(value);
     }
 
     public bool UnscaledTime
@@ -59,24 +59,25 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
 
     public string InitialAnimationName => _animationName;
 
-    private SkeletonPlayer Player =>
-        _player ??= SkeletonPlayer.Create(this, Name, _skeletonDataAsset, _initialSkinName, _animationName, _loop);
+    bool ISkeletonSettings.Loop => _loop;
+
+    private SkeletonRuntime Runtime => _runtime ??= new SkeletonRuntime(this);
 
     protected override void Awake()
     {
         base.Awake();
-        _ = Player;
+        Runtime.Awake();
     }
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        Player.Register();
+        Runtime.Enable();
     }
 
     protected override void OnDisable()
     {
-        _player?.Unregister();
+        _runtime?.Disable();
         base.OnDisable();
     }
 }

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Core.Event;
+using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Content;
@@ -31,8 +31,8 @@ public sealed class UiPrefabTests : GameplayUiTestBase
 
     public UiPrefabTests()
     {
-        var repo = FindRepositoryRoot();
-        var spriteKeys = ReadSpriteKeys(Path.Combine(repo, "content", "art", "art.json"));
+        var repo = ShippedContent.RepositoryRoot();
+        var spriteKeys = ShippedContent.ReadSpriteKeys(repo);
 
         // Only this screen's own files: the rest of the checkout's content is not this test's business.
         _temp = Path.Combine(Path.GetTempPath(), "kelmora-gameplay-ui-" + Guid.NewGuid().ToString("N"));
@@ -43,16 +43,13 @@ public sealed class UiPrefabTests : GameplayUiTestBase
             File.Copy(Path.Combine(repo, "content", "prefabs", "ui", file), Path.Combine(folder, file));
         }
 
-        ContentTypes.Reset();
-        ContentTypes.Register(typeof(GameplayUI).Assembly);
-        GameLayers.Register();
-        ContentTypes.RegisterResource<Sprite>("sprite", key => spriteKeys.Contains(key) ? new Sprite(key) : null, sprite => sprite.TextureKey);
+        ShippedContent.RegisterKinds(repo, spriteKeys, withSkeletons: false);
         _database = ContentDatabase.Load(Path.Combine(_temp, "content"));
     }
 
     public override void Dispose()
     {
-        ContentTypes.Reset();
+        ShippedContent.Reset();
         try
         {
             Directory.Delete(_temp, recursive: true);
@@ -185,30 +182,5 @@ public sealed class UiPrefabTests : GameplayUiTestBase
     {
         Assert.True(_database.Errors.Count == 0, string.Join(Environment.NewLine, _database.Errors));
         return GameObject.Instantiate(_database.GetPrefab("GameplayUI")!).GetComponent<GameplayUI>()!;
-    }
-
-    private static HashSet<string> ReadSpriteKeys(string artJson)
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(artJson));
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var sprite in document.RootElement.GetProperty("sprites").EnumerateObject())
-        {
-            keys.Add(sprite.Name);
-        }
-
-        return keys;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }

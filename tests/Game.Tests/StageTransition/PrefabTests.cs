@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Animation;
@@ -25,8 +25,8 @@ public sealed class PrefabTests : StageTransitionTestBase
 
     public PrefabTests()
     {
-        var repo = FindRepositoryRoot();
-        var spriteKeys = ReadSpriteKeys(Path.Combine(repo, "content", "art", "art.json"));
+        var repo = ShippedContent.RepositoryRoot();
+        var spriteKeys = ShippedContent.ReadSpriteKeys(repo);
 
         // Only this area's files: the rest of the content is not these tests' business.
         _temp = Path.Combine(Path.GetTempPath(), "kelmora-transition-" + Guid.NewGuid().ToString("N"));
@@ -37,19 +37,13 @@ public sealed class PrefabTests : StageTransitionTestBase
             File.Copy(Path.Combine(repo, "content", file), target);
         }
 
-        ContentTypes.Reset();
-        ContentTypes.Register(typeof(GameLevelData).Assembly);
-        GameLayers.Register();
-        ContentTypes.RegisterResource<Sprite>("sprite", key => spriteKeys.Contains(key) ? new Sprite(key) : null, sprite => sprite.TextureKey);
-        SkeletonLibrary.LoadDirectory(Path.Combine(repo, "content", "art"));
-        SkeletonLibrary.RegisterContentKinds();
+        ShippedContent.RegisterKinds(repo, spriteKeys, withSkeletons: true);
         _database = ContentDatabase.Load(Path.Combine(_temp, "content"));
     }
 
     public override void Dispose()
     {
-        ContentTypes.Reset();
-        SkeletonLibrary.Clear();
+        ShippedContent.Reset();
         try
         {
             Directory.Delete(_temp, recursive: true);
@@ -116,29 +110,4 @@ public sealed class PrefabTests : StageTransitionTestBase
     }
 
     private static float ClearLengthOf(NextLevelPanelUI panel) => panel.StageClear!.ClearAnimation!.Skeleton.Data.GetAnimationDuration(StageClearAnimation.AnimationName);
-
-    private static HashSet<string> ReadSpriteKeys(string artManifest)
-    {
-        using var json = JsonDocument.Parse(File.ReadAllText(artManifest), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var sprite in json.RootElement.GetProperty("sprites").EnumerateObject())
-        {
-            keys.Add(sprite.Name);
-        }
-
-        return keys;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The test runs outside the checkout: no Kelmora.sln above " + AppContext.BaseDirectory);
-    }
 }

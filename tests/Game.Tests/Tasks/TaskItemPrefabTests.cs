@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Content;
@@ -17,8 +17,8 @@ public sealed class TaskItemPrefabTests : TasksTestBase
 
     public TaskItemPrefabTests()
     {
-        var repo = FindRepositoryRoot();
-        _spriteKeys = ReadSpriteKeys(Path.Combine(repo, "content", "art", "art.json"));
+        var repo = ShippedContent.RepositoryRoot();
+        _spriteKeys = ShippedContent.ReadSpriteKeys(repo);
 
         // Only the card's own file: other content of the checkout is not this test's business.
         _temp = Path.Combine(Path.GetTempPath(), "kelmora-tasks-" + Guid.NewGuid().ToString("N"));
@@ -26,18 +26,12 @@ public sealed class TaskItemPrefabTests : TasksTestBase
         Directory.CreateDirectory(folder);
         File.Copy(Path.Combine(repo, "content", "prefabs", "ui", "tasks", PrefabFile), Path.Combine(folder, PrefabFile));
 
-        ContentTypes.Reset();
-        ContentTypes.Register(typeof(TaskItemUI).Assembly);
-        GameLayers.Register();
-        ContentTypes.RegisterResource<Sprite>("sprite", key => _spriteKeys.Contains(key) ? new Sprite(key) : null, sprite => sprite.TextureKey);
-        Platform.Animation.SkeletonLibrary.LoadDirectory(Path.Combine(repo, "content", "art"));
-        Platform.Animation.SkeletonLibrary.RegisterContentKinds();
+        ShippedContent.RegisterKinds(repo, _spriteKeys, withSkeletons: true);
     }
 
     public override void Dispose()
     {
-        ContentTypes.Reset();
-        Platform.Animation.SkeletonLibrary.Clear();
+        ShippedContent.Reset();
         try
         {
             Directory.Delete(_temp, recursive: true);
@@ -85,30 +79,5 @@ public sealed class TaskItemPrefabTests : TasksTestBase
         Assert.Equal(43.0, level.CurrencyAmount);
         Assert.True(card.IsDestroyed);
         Assert.Empty(manager.TaskItemUIs);
-    }
-
-    private static HashSet<string> ReadSpriteKeys(string artManifest)
-    {
-        using var json = JsonDocument.Parse(File.ReadAllText(artManifest), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var sprite in json.RootElement.GetProperty("sprites").EnumerateObject())
-        {
-            keys.Add(sprite.Name);
-        }
-
-        return keys;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The test runs outside the checkout: no Kelmora.sln above " + AppContext.BaseDirectory);
     }
 }

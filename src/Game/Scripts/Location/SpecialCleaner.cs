@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Loop;
@@ -61,7 +60,7 @@ public class SpecialCleaner : Behaviour
         _currentPath = specialLocation.Path;
         if (_currentPath is not null)
         {
-            StandAt(_currentPath.GetFirstKnotPosition());
+            PathWalk.StandAt(Transform, _currentPath.GetFirstKnotPosition());
         }
 
         _cleanerAnimationManager?.Reset();
@@ -123,9 +122,7 @@ public class SpecialCleaner : Behaviour
             return;
         }
 
-        _distanceTravelled += _speed * Time.DeltaTime;
-        StandAt(_currentPath.GetPosition(_distanceTravelled));
-        if (!IsNear(_currentPath.GetLastKnotPosition()))
+        if (!PathWalk.Forward(Transform, _currentPath, ref _distanceTravelled, _speed * Time.DeltaTime, ArrivalDistance))
         {
             return;
         }
@@ -147,28 +144,12 @@ public class SpecialCleaner : Behaviour
             return;
         }
 
-        _distanceTravelled -= _speed * Time.DeltaTime;
-        StandAt(_currentPath.GetPosition(_distanceTravelled));
-        if (!IsNear(_currentPath.GetFirstKnotPosition()))
+        if (!PathWalk.Back(Transform, _currentPath, ref _distanceTravelled, _speed * Time.DeltaTime, ArrivalDistance))
         {
             return;
         }
 
         StartPickingUp();
         _distanceTravelled = _currentPath.GetLength();
-    }
-
-    private void StandAt(Vector3 point)
-    {
-        var z = Transform.Position.Z;
-        Transform.Position = new Vector3(point.X, point.Y, z);
-    }
-
-    private bool IsNear(Vector3 point)
-    {
-        var position = Transform.Position;
-        var dx = point.X - position.X;
-        var dy = point.Y - position.Y;
-        return (dx * dx) + (dy * dy) <= ArrivalDistance * ArrivalDistance;
     }
 }

@@ -106,7 +106,7 @@ public class Cleaner : Behaviour
         _currentPath = location.GetRandomPath();
         if (!isBoxMode && _currentPath is not null)
         {
-            StandAt(_currentPath.GetFirstKnotPosition());
+            PathWalk.StandAt(Transform, _currentPath.GetFirstKnotPosition());
         }
 
         // After standing on the path, so the jump there is not taken for a walk.
@@ -295,9 +295,7 @@ public class Cleaner : Behaviour
             return;
         }
 
-        _distanceTravelled += TotalSpeed * Time.DeltaTime;
-        StandAt(_currentPath.GetPosition(_distanceTravelled));
-        if (!IsNear(_currentPath.GetLastKnotPosition(), ArrivalDistance))
+        if (!PathWalk.Forward(Transform, _currentPath, ref _distanceTravelled, TotalSpeed * Time.DeltaTime, ArrivalDistance))
         {
             return;
         }
@@ -376,9 +374,7 @@ public class Cleaner : Behaviour
             return;
         }
 
-        _distanceTravelled -= TotalSpeed * Time.DeltaTime;
-        StandAt(_currentPath.GetPosition(_distanceTravelled));
-        if (IsNear(_currentPath.GetFirstKnotPosition(), ArrivalDistance))
+        if (PathWalk.Back(Transform, _currentPath, ref _distanceTravelled, TotalSpeed * Time.DeltaTime, ArrivalDistance))
         {
             StartPickingUpTrash();
         }
@@ -402,34 +398,7 @@ public class Cleaner : Behaviour
     private static Vector3 ThrowingPosition(TrashBin bin) =>
         bin.ThrowingPoint is { } point ? point.Position : bin.Transform.Position;
 
-    private void WalkTowards(Vector3 target)
-    {
-        var position = Transform.Position;
-        var offset = new Vector2(target.X - position.X, target.Y - position.Y);
-        var distance = offset.Length();
-        var step = TotalSpeed * Time.DeltaTime;
-        if (distance <= step || distance <= 0f)
-        {
-            StandAt(target);
-            return;
-        }
+    private void WalkTowards(Vector3 target) => PathWalk.Towards(Transform, target, TotalSpeed * Time.DeltaTime);
 
-        var moved = new Vector2(position.X, position.Y) + (offset * (step / distance));
-        Transform.Position = new Vector3(moved, position.Z);
-    }
-
-    // Paths and points say where on the map; the cleaner keeps its own drawing order.
-    private void StandAt(Vector3 point)
-    {
-        var z = Transform.Position.Z;
-        Transform.Position = new Vector3(point.X, point.Y, z);
-    }
-
-    private bool IsNear(Vector3 point, float distance)
-    {
-        var position = Transform.Position;
-        var dx = point.X - position.X;
-        var dy = point.Y - position.Y;
-        return (dx * dx) + (dy * dy) <= distance * distance;
-    }
+    private bool IsNear(Vector3 point, float distance) => PathWalk.IsNear(Transform, point, distance);
 }

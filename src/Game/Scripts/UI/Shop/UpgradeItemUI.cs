@@ -41,7 +41,7 @@ public class UpgradeItemUI : Behaviour, IHasGoldDependency
     [SerializeField]
     private SkeletonGraphic? _skeletalView;
 
-    private Currency? _subscribedMoney;
+    private readonly MoneySubscription _money = new();
     private bool? _shownAffordable;
     private bool _isBought;
 
@@ -53,7 +53,7 @@ public class UpgradeItemUI : Behaviour, IHasGoldDependency
     /// <summary>Set once this entry has been bought; it then ignores further presses.</summary>
     public bool IsBought => _isBought;
 
-    internal bool IsSubscribedToMoney => _subscribedMoney is not null;
+    internal bool IsSubscribedToMoney => _money.IsSubscribed;
 
     /// <summary>Shows <paramref name="upgradeItem"/> and follows the money to enable or disable the buy button.</summary>
     public void Initialize(UpgradeItem upgradeItem)
@@ -192,24 +192,9 @@ public class UpgradeItemUI : Behaviour, IHasGoldDependency
         GameObject.Destroy(GameObject);
     }
 
-    private void SubscribeToMoney()
-    {
-        var money = GameplayManager.HasInstance ? GameplayManager.Instance?.Currency : null;
-        if (money is null || ReferenceEquals(money, _subscribedMoney))
-        {
-            return;
-        }
+    private void SubscribeToMoney() => _money.Subscribe(this);
 
-        UnsubscribeFromMoney();
-        money.Subscribe(this);
-        _subscribedMoney = money;
-    }
-
-    private void UnsubscribeFromMoney()
-    {
-        _subscribedMoney?.Unsubscribe(this);
-        _subscribedMoney = null;
-    }
+    private void UnsubscribeFromMoney() => _money.Unsubscribe(this);
 
     private static void SetText(Label? label, string text)
     {

@@ -42,7 +42,7 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
     // menu during the same tutorial must neither lock it again nor pay the reward a second time.
     private bool _isTutorialItemBought;
 
-    private Currency? _subscribedMoney;
+    private readonly MoneySubscription _money = new();
     private Action? _onUpgradeItemBuy;
 
     public Transform? UpgradeItemsParent => _upgradeItemsParent;
@@ -61,7 +61,7 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
     /// <summary>True while the tutorial arrow is up and the menu cannot be closed.</summary>
     public bool IsArrowShown => _isArrowShown;
 
-    internal bool IsSubscribedToMoney => _subscribedMoney is not null;
+    internal bool IsSubscribedToMoney => _money.IsSubscribed;
 
     /// <summary>Opens the menu (bound to the shop's open control), with the tutorial arrow when the tutorial runs.</summary>
     public void ShowPanel()
@@ -257,22 +257,7 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
         }
     }
 
-    private void SubscribeToMoney()
-    {
-        var money = GameplayManager.HasInstance ? GameplayManager.Instance?.Currency : null;
-        if (money is null || ReferenceEquals(money, _subscribedMoney))
-        {
-            return;
-        }
+    private void SubscribeToMoney() => _money.Subscribe(this);
 
-        UnsubscribeFromMoney();
-        money.Subscribe(this);
-        _subscribedMoney = money;
-    }
-
-    private void UnsubscribeFromMoney()
-    {
-        _subscribedMoney?.Unsubscribe(this);
-        _subscribedMoney = null;
-    }
+    private void UnsubscribeFromMoney() => _money.Unsubscribe(this);
 }

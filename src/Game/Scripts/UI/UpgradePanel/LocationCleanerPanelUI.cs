@@ -130,29 +130,12 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
             return;
         }
 
-        ClearChildren(_starContainer, _starTemplate);
         var level = location.CurrentLevel;
-        var stars = MilestoneProgress.StarCount(_maxLevel, _milesStone);
-        var cleaners = 0;
-        var capacitySteps = 0;
-        for (var i = 1; i <= stars; i++)
-        {
-            var reached = MilestoneProgress.IsStarReached(level, _milesStone, i);
-            AddStar(_starTemplate, _starContainer, reached);
-            if (!reached)
-            {
-                continue;
-            }
+        var filled = ShowMilestones(_starTemplate, _starContainer, _fillBar, _titleText, level, _milesStone, _maxLevel);
 
-            if (i % 2 == 1)
-            {
-                cleaners++;
-            }
-            else
-            {
-                capacitySteps++;
-            }
-        }
+        // Odd stars bring a cleaner, even ones more carry load.
+        var cleaners = (filled + 1) / 2;
+        var capacitySteps = filled / 2;
 
         var (isCleanerAdded, isTrashCapacityAdded) = location.CheckForCleanersAndTrashCapacity(cleaners, capacitySteps);
         if (isTrashCapacityAdded)
@@ -165,12 +148,6 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
             ShowExtraPopUp(_extraUpgradePopUpTemplate, _extraPopUpContainer, ExtraUpgradeType.Cleaner);
         }
 
-        if (_fillBar is not null)
-        {
-            _fillBar.FillAmount = MilestoneProgress.BarFill(level, _milesStone, _maxLevel);
-        }
-
-        SetText(_titleText, string.Format(CultureInfo.CurrentCulture, "Level {0}", level));
         UpdateButton();
     }
 
@@ -239,8 +216,6 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
 
         var level = location.CurrentLevel;
         var belowMax = level < _maxLevel;
-        SetShown(_upgradePricePanel, belowMax);
-        SetShown(_maxLevelPanel, !belowMax);
-        _buyButtonAnimation?.SetAvailable(money >= location.UpgradePrice && belowMax);
+        ShowBuyState(_upgradePricePanel, _maxLevelPanel, _buyButtonAnimation, belowMax, money >= location.UpgradePrice);
     }
 }

@@ -137,31 +137,10 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
             return;
         }
 
-        ClearChildren(_starContainer, _starTemplate);
-        var level = place.CurrentLevel;
-        var levelsPerStar = place.LevelsPerStar;
-        var maxLevel = place.MaxLevel;
-        var stars = MilestoneProgress.StarCount(maxLevel, levelsPerStar);
-        var filled = 0;
-        for (var i = 1; i <= stars; i++)
-        {
-            var reached = MilestoneProgress.IsStarReached(level, levelsPerStar, i);
-            AddStar(_starTemplate, _starContainer, reached);
-            if (reached)
-            {
-                filled++;
-            }
-        }
-
+        var filled = ShowMilestones(_starTemplate, _starContainer, _fillBar, _titleText, place.CurrentLevel, place.LevelsPerStar, place.MaxLevel);
         place.UpdateStars(filled);
         _filledStars = Math.Max(_filledStars, filled);
 
-        if (_fillBar is not null)
-        {
-            _fillBar.FillAmount = MilestoneProgress.BarFill(level, levelsPerStar, maxLevel);
-        }
-
-        SetText(_titleText, string.Format(CultureInfo.CurrentCulture, "Level {0}", level));
         SetText(_recycleTimeText, string.Format(CultureInfo.CurrentCulture, "{0:0.0}s", place.RecycleTime));
         SetText(_revenueText, NumberFormatter.StringFormat(place.TotalRevenue));
         UpdateButton();
@@ -247,9 +226,7 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
         }
 
         var belowMax = place.CurrentLevel < place.MaxLevel;
-        SetShown(_upgradePricePanel, belowMax);
-        SetShown(_maxLevelPanel, !belowMax);
         var price = place.IsBought ? place.UpgradePrice : place.Price;
-        _longPressButtonAnimation?.SetAvailable(money >= price && belowMax);
+        ShowBuyState(_upgradePricePanel, _maxLevelPanel, _longPressButtonAnimation, belowMax, money >= price);
     }
 }

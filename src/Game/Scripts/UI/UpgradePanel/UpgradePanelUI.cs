@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Core.Pooling;
 using Kelmora;
@@ -31,7 +32,7 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
     /// <summary>The pooled effect played at the buy button on a purchase.</summary>
     public const string CashExplosionPoolName = "CashExplosionAnimation";
 
-    private Currency? _subscribedMoney;
+    private readonly MoneySubscription _money = new();
     private bool _followsMoney;
     private bool _isShown;
     private Vector3 _popUpScale = Vector3.One;
@@ -56,7 +57,7 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
     internal bool FollowsMoney => _followsMoney;
 
     /// <summary>True while a money subscription is held.</summary>
-    internal bool IsSubscribedToMoney => _subscribedMoney is not null;
+    internal bool IsSubscribedToMoney => _money.IsSubscribed;
 
     /// <summary>The level controller, when the level has one; never logs.</summary>
     protected static GameplayManager? Gameplay => GameplayManager.HasInstance ? GameplayManager.Instance : null;
@@ -255,6 +256,43 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
         star.Initialize(isFilled);
     }
 
+    /// <summary>
+    /// Rebuilds the star row for <paramref name="level"/>, fills the milestone bar and titles the
+    /// panel with the level. Stars are reached in order, so the count returned names them all.
+    /// </summary>
+    /// <returns>How many stars are reached.</returns>
+    protected static int ShowMilestones(StarIconUI? starTemplate, Transform? starContainer, Image? fillBar, Label? titleText, int level, int levelsPerStar, int maxLevel)
+    {
+        ClearChildren(starContainer, starTemplate);
+        var stars = MilestoneProgress.StarCount(maxLevel, levelsPerStar);
+        var filled = 0;
+        for (var i = 1; i <= stars; i++)
+        {
+            var reached = MilestoneProgress.IsStarReached(level, levelsPerStar, i);
+            AddStar(starTemplate, starContainer, reached);
+            if (reached)
+            {
+                filled++;
+            }
+        }
+
+        if (fillBar is not null)
+        {
+            fillBar.FillAmount = MilestoneProgress.BarFill(level, levelsPerStar, maxLevel);
+        }
+
+        SetText(titleText, string.Format(CultureInfo.CurrentCulture, "Level {0}", level));
+        return filled;
+    }
+
+    /// <summary>The price panel below the maximum level, the max-level panel at it, and whether the buy button can be used.</summary>
+    protected static void ShowBuyState(GameObject? upgradePricePanel, GameObject? maxLevelPanel, LongPressButtonAnimationUI? buyButton, bool belowMax, bool affordable)
+    {
+        SetShown(upgradePricePanel, belowMax);
+        SetShown(maxLevelPanel, !belowMax);
+        buyButton?.SetAvailable(affordable && belowMax);
+    }
+
     /// <summary>Announces a milestone reward with a short pop-up in <paramref name="container"/>.</summary>
     protected static void ShowExtraPopUp(ExtraUpgradePopUpUI? template, Transform? container, ExtraUpgradeType type)
     {
@@ -290,24 +328,9 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
         }
     }
 
-    private void SubscribeToMoney()
-    {
-        var money = Gameplay?.Currency;
-        if (money is null || ReferenceEquals(money, _subscribedMoney))
-        {
-            return;
-        }
+    private void SubscribeToMoney() => _money.Subscribe(this);
 
-        UnsubscribeFromMoney();
-        money.Subscribe(this);
-        _subscribedMoney = money;
-    }
-
-    private void UnsubscribeFromMoney()
-    {
-        _subscribedMoney?.Unsubscribe(this);
-        _subscribedMoney = null;
-    }
+    private void UnsubscribeFromMoney() => _money.Unsubscribe(this);
 
     private void RememberPopUpScale(Transform popUp)
     {
