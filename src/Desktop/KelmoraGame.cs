@@ -31,6 +31,7 @@ internal sealed partial class KelmoraGame : Game
     private readonly FrameLimiter _limiter = new();
     private readonly InputFeeder _input = new();
     private readonly Action _quitRequested;
+    private readonly StateFileWriter? _stateFile;
     private long _lastFrameTimestamp;
     private int _framesDrawn;
     private bool _quitSent;
@@ -70,6 +71,7 @@ internal sealed partial class KelmoraGame : Game
             InactiveSleepTime = TimeSpan.Zero;
         }
 
+        _stateFile = settings.StateFile is { } stateFile ? new StateFileWriter(stateFile) : null;
         _quitRequested = Exit;
         Application.QuitRequested += _quitRequested;
     }
@@ -104,6 +106,7 @@ internal sealed partial class KelmoraGame : Game
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         PollInput();
         _engine.Step(_settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta);
+        _stateFile?.OnFrame();
         if (_settings.Probe is not null)
         {
             _updateMilliseconds = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
@@ -177,6 +180,8 @@ internal sealed partial class KelmoraGame : Game
         // hears it while the world is still whole; saving and tear-down follow in the host.
         if (!_quitSent)
         {
+            // The last snapshot is taken before the quit is heard, while the level is as the player left it.
+            _stateFile?.Write();
             _quitSent = true;
             _engine.SendApplicationQuit();
         }

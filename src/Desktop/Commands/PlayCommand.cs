@@ -44,6 +44,13 @@ internal static class PlayCommand
             Description = "Advance the game by 1/120 s per frame whatever the real time, and draw as fast as possible (deterministic runs).",
         };
 
+        var stateFile = new Option<string?>("--state-file")
+        {
+            Description = "Write a JSON snapshot of the level (money, trucks, camera, open panels) to this path every "
+                + "30 frames and when the game ends (for tests).",
+            HelpName = "path",
+        };
+
         var scene = new Option<string?>("--scene")
         {
             Description = "The scene to open first (default: " + GameHost.FirstSceneName + ").",
@@ -56,6 +63,7 @@ internal static class PlayCommand
         command.Options.Add(screenshot);
         command.Options.Add(fixedStep);
         command.Options.Add(scene);
+        command.Options.Add(stateFile);
         command.SetAction(parse => GameHost.Run(new PlaySettings
         {
             DataDir = parse.GetValue(dataDir),
@@ -64,6 +72,7 @@ internal static class PlayCommand
             ScreenshotPath = parse.GetValue(screenshot),
             FixedStep = parse.GetValue(fixedStep),
             Scene = parse.GetValue(scene),
+            StateFile = parse.GetValue(stateFile),
         }));
     }
 }

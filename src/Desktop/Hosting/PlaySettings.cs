@@ -19,6 +19,9 @@ internal sealed record PlaySettings
 
     public bool FixedStep { get; init; }
 
+    /// <summary>Where a JSON snapshot of the level is written while the game runs and at its end (window tests).</summary>
+    public string? StateFile { get; init; }
+
     /// <summary>The first scene; null for the boot screen.</summary>
     public string? Scene { get; init; }
 
