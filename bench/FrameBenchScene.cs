@@ -18,7 +18,7 @@ internal sealed class FrameBenchScene : ISceneSource
 {
     public const string SceneName = "FrameBench";
 
-    private static readonly string[] Bins = ["bin/glass", "bin/paper", "bin/plastic", "bin/metal", "bin/organic", "bin/electronics"];
+    private static readonly string[] Bins = ["bins/glass", "bins/paper", "bins/plastic", "bins/metal", "bins/organic", "bins/electronics"];
     private static readonly string[] Lands = ["land/glass", "land/paper", "land/plastic", "land/metal", "land/organic", "land/electronics"];
 
     public bool CanBuild(string sceneName) => sceneName == SceneName;
