@@ -11,6 +11,9 @@ namespace Desktop.Commands;
 /// </summary>
 internal static class SimulateCommand
 {
+    /// <summary>Simulated minutes a run through stages may take when --minutes is not given: well above the game's length, so only a stuck stage meets it.</summary>
+    internal const double StagesMinutesCap = 600d;
+
     public static Command Create()
     {
         var stage = new Option<int>("--stage")
@@ -26,9 +29,22 @@ internal static class SimulateCommand
                 result.AddError("--stage must be at least 1.");
             }
         });
+        var stages = new Option<int>("--stages")
+        {
+            Description = "Finish this many stages one after the other from a fresh store, pressing the next-level button through the real transition; prints the time each stage took.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 0,
+        };
+        stages.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 1)
+            {
+                result.AddError("--stages must be at least 1.");
+            }
+        });
         var minutes = new Option<double>("--minutes")
         {
-            Description = "Simulated minutes.",
+            Description = "Simulated minutes (with --stages, the longest the run may take; " + StagesMinutesCap + " unless given).",
             HelpName = "M",
             DefaultValueFactory = _ => 10d,
         };
@@ -55,22 +71,29 @@ internal static class SimulateCommand
 
         var command = new Command("simulate", "Run a stage headless with an automatic player and print the economy per simulated minute.");
         command.Options.Add(stage);
+        command.Options.Add(stages);
         command.Options.Add(minutes);
         command.Options.Add(seed);
         command.Options.Add(autoBuy);
         command.Options.Add(contentDir);
-        command.SetAction(parse => Run(
-            parse.GetValue(stage),
-            parse.GetValue(minutes),
-            parse.GetValue(seed),
-            parse.GetValue(autoBuy),
-            parse.GetValue(contentDir),
-            Console.Out));
+        command.SetAction(parse =>
+        {
+            var stageCount = parse.GetValue(stages);
+            var minutesGiven = parse.GetResult(minutes) is { Implicit: false };
+            return Run(
+                parse.GetValue(stage),
+                stageCount > 0 && !minutesGiven ? StagesMinutesCap : parse.GetValue(minutes),
+                parse.GetValue(seed),
+                stageCount > 0 || parse.GetValue(autoBuy),
+                parse.GetValue(contentDir),
+                Console.Out,
+                stageCount);
+        });
         return command;
     }
 
     /// <summary>Runs one simulation and prints it; 0 when the run had no content problem, failure or error line.</summary>
-    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output)
+    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0)
     {
         var folder = ContentFolder.Resolve(contentDir);
         if (!Directory.Exists(folder))
@@ -86,6 +109,7 @@ internal static class SimulateCommand
             Minutes = minutes,
             Seed = seed,
             AutoBuy = autoBuy,
+            Stages = stages,
             Output = output,
             RegisterContent = static root => ContentSetup.RegisterKinds(root),
         });
@@ -105,7 +129,13 @@ internal static class SimulateCommand
             output.WriteLine(report.Errors.Count + " error line(s) were logged.");
         }
 
+        if (stages > 0 && report.StagesCompleted < stages)
+        {
+            output.WriteLine($"failed: only {report.StagesCompleted} of {stages} stage(s) were finished in {minutes:0} simulated minutes.");
+        }
+
         return report.ContentErrors.Count == 0 && report.Failures.Count == 0 && report.Errors.Count == 0
+            && (stages <= 0 || report.StagesCompleted >= stages)
             ? ExitCodes.Success
             : ExitCodes.Crashed;
     }

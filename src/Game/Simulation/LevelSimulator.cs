@@ -42,9 +42,9 @@ public static class LevelSimulator
             return report;
         }
 
-        if (options.Stage < 1 || options.Minutes <= 0d || !(options.Step > 0f))
+        if (options.Stage < 1 || options.Stages < 0 || options.Minutes <= 0d || !(options.Step > 0f))
         {
-            report.Failures.Add("The stage must be 1 or more, and the minutes and the step above 0.");
+            report.Failures.Add("The stage must be 1 or more, the stages 0 or more, and the minutes and the step above 0.");
             output?.WriteLine(report.Failures[^1]);
             return report;
         }
@@ -78,6 +78,7 @@ public static class LevelSimulator
                 output?.WriteLine($"The content has {report.ContentErrors.Count} error(s); the run goes on with what loaded.");
             }
 
+            options.PrepareStore?.Invoke(database);
             engine = EngineSystems.CreateEngine();
             engine.Scenes.AddSource(database);
             new SimulationRun(options, report).Execute(engine);
@@ -111,10 +112,13 @@ public static class LevelSimulator
         private readonly TextWriter? _output;
         private readonly List<TrashBin> _bins = new();
         private AutoPlayer? _player;
+        private GameplayManager? _level;
+        private StageRecord? _stage;
         private Currency? _money;
         private double _lastMoney;
         private int _minute;
         private bool _stageChecked;
+        private bool _lastStageEntered;
         private bool _stopped;
 
         public SimulationRun(SimulationOptions options, SimulationReport report)
@@ -183,25 +187,107 @@ public static class LevelSimulator
                 }
             }
 
-            if (_report.LevelStartedAt is null && GameplayManager.HasInstance && GameplayManager.Instance is { IsLevelStarted: true } level)
+            if (GameplayManager.HasInstance && GameplayManager.Instance is { IsDestroyed: false, IsLevelStarted: true } level
+                && !ReferenceEquals(level, _level) && (_report.LevelStartedAt is null || _options.Stages > 0))
             {
-                _report.LevelStartedAt = seconds;
-                _money = level.Currency;
-                _lastMoney = _money.Amount;
-                _report.StartMoney = _lastMoney;
-                _money.AmountChanged += OnMoneyChanged;
-                _player = new AutoPlayer(_options, _report, level.GameObject.Scene ?? SceneManager.GetActiveScene());
+                OnLevelStarted(level, seconds);
             }
 
             _player?.Tick(seconds);
             WatchBins();
             _options.Probe?.Invoke(seconds);
+            if (_lastStageEntered && !(TransitionEffect.TransitionEffectUI.HasInstance && TransitionEffect.TransitionEffectUI.Instance is { IsTransitionRunning: true }))
+            {
+                _stopped = true;
+            }
+        }
+
+        // A level scene has started: the first of the run, or the next stage entered through the transition.
+        private void OnLevelStarted(GameplayManager level, double seconds)
+        {
+            if (_report.LevelStartedAt is null)
+            {
+                _report.LevelStartedAt = seconds;
+                _report.StartMoney = level.CurrencyAmount;
+            }
+
+            StopWatching();
+            _level = level;
+            _money = level.Currency;
+            _lastMoney = _money.Amount;
+            _money.AmountChanged += OnMoneyChanged;
+            if (_player is not null)
+            {
+                _player.NextLevelPressing -= OnNextLevelPressing;
+            }
+
+            _player = new AutoPlayer(_options, _report, level.GameObject.Scene ?? SceneManager.GetActiveScene());
+            if (_options.Stages <= 0)
+            {
+                return;
+            }
+
+            _player.NextLevelPressing += OnNextLevelPressing;
+            var flow = BaseSceneManager.HasInstance ? BaseSceneManager.Instance : null;
+            _stage = new StageRecord
+            {
+                Stage = flow?.GetCurrentStage() ?? 0,
+                SavedLevel = SaveManager.GetGameLevel(),
+                StartedAt = seconds,
+            };
+            _report.Stages.Add(_stage);
+            _output?.WriteLine(string.Format(
+                CultureInfo.InvariantCulture,
+                "stage {0} ({1}) entered at minute {2:0.0} with money {3:0}",
+                _stage.Stage,
+                level.GameObject.Scene?.Name ?? "?",
+                seconds / 60d,
+                level.CurrencyAmount));
+
+            // The stage after the last one to finish is entered: the run ends once the transition is over.
+            _lastStageEntered = _report.StagesCompleted >= _options.Stages;
+        }
+
+        private void OnNextLevelPressing(double seconds)
+        {
+            if (_stage is not null)
+            {
+                _stage.CompletedAt = seconds;
+                _stage.MoneyAtCompletion = _money?.Amount ?? 0d;
+                _output?.WriteLine(string.Format(
+                    CultureInfo.InvariantCulture,
+                    "stage {0} finished at minute {1:0.0} after {2:0.0} minutes, with money {3:0}; the next-level button is pressed",
+                    _stage.Stage,
+                    seconds / 60d,
+                    _stage.MinutesToComplete ?? 0d,
+                    _stage.MoneyAtCompletion));
+            }
+
+            // The money left behind is not spending: stop counting before the move resets it.
+            StopWatching();
+        }
+
+        private void StopWatching()
+        {
+            if (_money is not null)
+            {
+                _money.AmountChanged -= OnMoneyChanged;
+                _money = null;
+            }
+
+            foreach (var bin in _bins)
+            {
+                bin.OnTrashBinTrashRemoved -= OnBinLoaded;
+            }
+
+            _bins.Clear();
         }
 
         // Bins report loads by their own events; the level's bins are all there once it has started.
         private void WatchBins()
         {
-            if (_bins.Count > 0 || !GameplayManager.HasInstance || GameplayManager.Instance is not { IsLevelStarted: true } level)
+            if (_bins.Count > 0 || _money is null || !GameplayManager.HasInstance || GameplayManager.Instance is not { IsLevelStarted: true } level
+                || !ReferenceEquals(level, _level))
             {
                 return;
             }
@@ -226,7 +312,7 @@ public static class LevelSimulator
             _minute++;
             var snapshot = Snapshot(_minute);
             _report.MinuteSnapshots.Add(snapshot);
-            _output?.WriteLine(FormatMinute(snapshot));
+            _output?.WriteLine(_options.Stages > 0 ? "stage " + snapshot.Stage.ToString(CultureInfo.InvariantCulture) + " " + FormatMinute(snapshot) : FormatMinute(snapshot));
         }
 
         private MinuteSnapshot Snapshot(int minute)
@@ -255,6 +341,7 @@ public static class LevelSimulator
             return new MinuteSnapshot
             {
                 Minute = minute,
+                Stage = _stage?.Stage ?? _options.Stage,
                 Money = level?.CurrencyAmount ?? 0d,
                 Earned = _report.Earned,
                 Spent = _report.Spent,
@@ -304,14 +391,10 @@ public static class LevelSimulator
             _report.Cleaners = last.Cleaners;
             _report.Upgrades = last.Upgrades;
             _report.PossibleUpgrades = last.PossibleUpgrades;
-            if (_money is not null)
+            StopWatching();
+            if (_player is not null)
             {
-                _money.AmountChanged -= OnMoneyChanged;
-            }
-
-            foreach (var bin in _bins)
-            {
-                bin.OnTrashBinTrashRemoved -= OnBinLoaded;
+                _player.NextLevelPressing -= OnNextLevelPressing;
             }
 
             if (EventManager.HasInstance && EventManager.Instance is { } events)
@@ -348,12 +431,34 @@ public static class LevelSimulator
                 _report.Upgrades,
                 _report.PossibleUpgrades,
                 _report.AllUpgradesDoneAt is { } done ? string.Format(inv, "; every upgrade done at {0:0} s", done) : string.Empty));
+            if (_options.Stages > 0)
+            {
+                WriteStageTable(inv);
+            }
+
             _output.WriteLine(string.Format(
                 inv,
                 "simulated {0:0} s in {1:0.00} s of wall time: {2:0}x real time",
                 _report.SimulatedSeconds,
                 _report.WallSeconds,
                 _report.SpeedRatio));
+        }
+
+        private void WriteStageTable(IFormatProvider inv)
+        {
+            _output!.WriteLine(string.Format(inv, "{0} of {1} stage(s) finished", _report.StagesCompleted, _options.Stages));
+            _output.WriteLine("| Stage | Entered (min) | Finished (min) | Time to finish (min) |");
+            _output.WriteLine("|------:|--------------:|---------------:|---------------------:|");
+            foreach (var stage in _report.Stages)
+            {
+                _output.WriteLine(string.Format(
+                    inv,
+                    "| {0} | {1:0.0} | {2} | {3} |",
+                    stage.Stage,
+                    stage.StartedAt / 60d,
+                    stage.CompletedAt is { } done ? (done / 60d).ToString("0.0", inv) : "-",
+                    stage.MinutesToComplete is { } minutes ? minutes.ToString("0.0", inv) : "-"));
+            }
         }
 
         private void OnMoneyChanged(double amount)

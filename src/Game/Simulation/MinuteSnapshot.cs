@@ -5,6 +5,9 @@ public sealed class MinuteSnapshot
 {
     public int Minute { get; init; }
 
+    /// <summary>The 1-based stage being played.</summary>
+    public int Stage { get; init; }
+
     public double Money { get; init; }
 
     /// <summary>Money gained since the start (recycling, tips, rewards).</summary>

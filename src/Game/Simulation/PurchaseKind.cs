@@ -8,4 +8,5 @@ public enum PurchaseKind
     TrashBin = 2,
     CleanerUpgrade = 3,
     Truck = 4,
+    ShopItem = 5,
 }

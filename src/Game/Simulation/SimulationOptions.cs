@@ -12,7 +12,15 @@ public sealed class SimulationOptions
     /// <summary>The 1-based stage of the boot scene's stage list.</summary>
     public int Stage { get; init; } = 1;
 
-    /// <summary>Simulated minutes, counted from the boot scene's start.</summary>
+    /// <summary>
+    /// Stages to finish one after the other, from <see cref="Stage"/> on; 0 plays one stage. Playing
+    /// stages, the automatic player also buys shop items, claims tasks and presses the next-level
+    /// button, and the run ends once it has entered the stage after the last one to finish (or when
+    /// <see cref="Minutes"/> run out).
+    /// </summary>
+    public int Stages { get; init; }
+
+    /// <summary>Simulated minutes, counted from the boot scene's start; with <see cref="Stages"/>, the longest the run may take.</summary>
     public double Minutes { get; init; } = 10d;
 
     public int Seed { get; init; } = 1;
@@ -38,6 +46,12 @@ public sealed class SimulationOptions
     /// does; null uses <see cref="GameContentSetup.Register"/>.
     /// </summary>
     public Action<string>? RegisterContent { get; init; }
+
+    /// <summary>
+    /// Fills the fresh store before the boot scene loads, given the loaded content: a run can start from
+    /// a saved game (a stage nearly done, a move to the next stage left half way).
+    /// </summary>
+    public Action<Platform.Content.ContentDatabase>? PrepareStore { get; init; }
 
     /// <summary>Called after every look of the automatic player with the simulated seconds: a window for tools and tests.</summary>
     public Action<double>? Probe { get; init; }

@@ -21,6 +21,27 @@ public sealed class SimulationReport
 
     public List<MinuteSnapshot> MinuteSnapshots { get; } = new();
 
+    /// <summary>The stages played, in order: when each started and when its next-level button was pressed.</summary>
+    public List<StageRecord> Stages { get; } = new();
+
+    /// <summary>How many of the played stages were finished.</summary>
+    public int StagesCompleted
+    {
+        get
+        {
+            var count = 0;
+            foreach (var stage in Stages)
+            {
+                if (stage.CompletedAt is not null)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
     public List<PurchaseRecord> Purchases { get; } = new();
 
     /// <summary>Units recycled and paid, by trash type.</summary>

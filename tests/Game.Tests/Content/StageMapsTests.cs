@@ -1,0 +1,219 @@
+using System.Numerics;
+using Kelmora;
+using Kelmora.Simulation;
+using Platform.Content;
+using Platform.Physics;
+using Platform.Scenes;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// Every stage of the boot scene's list is a map the game's rules work on: trucks stop at every bin
+/// inside its group's area and park at every plant without touching it, every trash type has its
+/// plant and a free bin, and the stages grow in price and bring the later trash types.
+/// </summary>
+public sealed class StageMapsTests : ShippedContentFixture
+{
+    public static TheoryData<string> StageScenes => new() { "Stage1", "Stage2", "Stage3", "Stage4", "Stage5" };
+
+    [Fact]
+    public void The_boot_scene_lists_five_stages_each_with_its_own_level_scene_and_the_transition_screen()
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var boot = Open(database, "Boot");
+            var flow = Find<BaseSceneManager>(boot.Roots).Single();
+            var scenes = flow.GameStages.Select(s => s.Scene.Name).ToList();
+
+            Assert.Equal(new[] { "Stage1", "Stage2", "Stage3", "Stage4", "Stage5" }, scenes);
+            Assert.Single(Find<TransitionEffect.TransitionEffectUI>(boot.Roots));
+            foreach (var stage in flow.GameStages)
+            {
+                var level = Find<GameplayManager>(Open(database, stage.Scene.Name).Roots).Single();
+                Assert.Same(stage, level.GameLevelData);
+                Assert.NotNull(stage.TaskDataContainer);
+                Assert.NotNull(stage.UpgradesItemDataContainer);
+            }
+
+            for (var i = 1; i < flow.GameStages.Count; i++)
+            {
+                Assert.True(flow.GameStages[i].NextLocationPrice > flow.GameStages[i - 1].NextLocationPrice, $"stage {i + 1} is not dearer than stage {i}");
+
+                // Entering a stage with a picture starts it with a few coins: its first plant must be affordable then.
+                Assert.NotNull(flow.GameStages[i].TransitionImage);
+            }
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Fact]
+    public void The_later_stages_recycle_electronics_metal_and_organic_trash()
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var types = new HashSet<TrashType>();
+            foreach (var scene in new[] { "Stage2", "Stage3", "Stage4", "Stage5" })
+            {
+                types.UnionWith(Find<RecyclePlace>(Open(database, scene).Roots).Select(p => p.RecyclePlaceData!.TrashType));
+            }
+
+            Assert.Contains(TrashType.Electronics, types);
+            Assert.Contains(TrashType.Metal, types);
+            Assert.Contains(TrashType.Organic, types);
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StageScenes))]
+    public void Every_bin_stop_point_lies_on_the_road_inside_the_trigger_area_of_its_group(string scene)
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var stage = Open(database, scene);
+            var road = Find<GameplayManager>(stage.Roots).Single().StopCarSpline!;
+            var groups = Find<TrashBinGroup>(stage.Roots);
+
+            Assert.True(road.Spline.Closed, "the road is not a loop");
+            Assert.NotEmpty(groups);
+            foreach (var group in groups)
+            {
+                var area = group.GetComponent<BoxCollider2D>()!;
+                Assert.True(area.IsTrigger, $"{group.GameObject.Name}: the area is not a trigger");
+                Assert.Equal((int)LayerUtility.Location, group.GameObject.Layer);
+                foreach (var bin in group.TrashBins)
+                {
+                    var stop = Planar(bin.StopCarPosition!.Position);
+                    var besideBin = Planar(road.GetNearestPoint(bin.Transform.Position, out _));
+                    Assert.True(Vector2.Distance(stop, besideBin) < 0.01f, $"{bin.GameObject.Name}: the stop point is not the road point beside the bin");
+                    Assert.True(Vector2.Distance(besideBin, Planar(bin.Transform.Position)) < 1f, $"{bin.GameObject.Name}: the bin is far from the road");
+                    Assert.True(area.Bounds.Contains(stop), $"{bin.GameObject.Name}: the stop point is outside its group's area");
+                }
+            }
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StageScenes))]
+    public void Every_plant_has_a_road_area_and_a_parking_place_where_a_truck_does_not_touch_the_plant(string scene)
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var stage = Open(database, scene);
+            var road = Find<GameplayManager>(stage.Roots).Single().StopCarSpline!;
+            var truck = database.GetPrefab("Truck")!.GetComponent<BoxCollider2D>()!;
+            var places = Find<RecyclePlace>(stage.Roots);
+
+            Assert.InRange(places.Count, 3, 4);
+            foreach (var place in places)
+            {
+                var areas = new List<BoxCollider2D>();
+                place.GameObject.GetComponentsInChildren(areas, includeInactive: true);
+                var area = areas.Single(c => c.IsTrigger);
+                var body = place.GetComponent<BoxCollider2D>()!;
+                var onRoad = Planar(road.GetNearestPoint(new Vector3(area.Bounds.Center, 0f), out _));
+                Assert.True(area.Bounds.Contains(onRoad), $"{place.GameObject.Name}: its area does not cover the road");
+
+                var parked = Bounds2D.FromCenter(Planar(place.CarPlace!.Position) + truck.Offset, truck.Size);
+                Assert.False(parked.Intersects(body.Bounds), $"{place.GameObject.Name}: a parked truck touches the plant");
+            }
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StageScenes))]
+    public void Every_trash_type_has_its_recycle_place_a_free_bin_and_the_first_plant_costs_what_a_new_stage_starts_with(string scene)
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var stage = Open(database, scene);
+            var plants = Find<RecyclePlace>(stage.Roots);
+            var plantTypes = plants.Select(p => p.RecyclePlaceData!.TrashType).ToHashSet();
+            var bins = Find<TrashBin>(stage.Roots);
+
+            Assert.Equal(plants.Count, plantTypes.Count);
+            Assert.All(bins, bin => Assert.Contains(bin.TrashBinData!.TrashType, plantTypes));
+            foreach (var type in plantTypes)
+            {
+                Assert.Contains(bins, b => b.TrashBinData!.TrashType == type && b.IsUnlockedByRecyclePlace);
+            }
+
+            Assert.True(plants.Min(p => p.RecyclePlaceData!.RecyclePlaceBalanceData.BuyPrice) <= TransitionEffect.TransitionEffectUI.NewStageMoney);
+            Assert.InRange(Find<GameplayManager>(stage.Roots).Single().Locations.Count, 3, 4);
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(StageScenes))]
+    public void The_stop_points_are_where_the_place_stops_tool_puts_them(string scene)
+    {
+        // On a copy: the tool saves the scene it changes.
+        var copy = Path.Combine(Path.GetTempPath(), "kelmora-stops-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyTree(Root, copy);
+            Assert.Equal(0, ContentTools.PlaceStops(copy, scene));
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var directory in Directory.GetDirectories(from))
+        {
+            CopyTree(directory, Path.Combine(to, Path.GetFileName(directory)));
+        }
+    }
+
+    private static ContentDocument Open(ContentDatabase database, string scene) =>
+        database.OpenScene(scene) ?? throw new InvalidOperationException($"The scene {scene} did not open.");
+
+    private static List<T> Find<T>(IReadOnlyList<GameObject> roots)
+        where T : Platform.Components.Component
+    {
+        var all = new List<T>();
+        var buffer = new List<T>();
+        foreach (var root in roots)
+        {
+            buffer.Clear();
+            root.GetComponentsInChildren(buffer, includeInactive: true);
+            all.AddRange(buffer);
+        }
+
+        return all;
+    }
+
+    private static Vector2 Planar(Vector3 v) => new(v.X, v.Y);
+}
