@@ -67,11 +67,12 @@ public sealed class GameObject : EngineObject
 
     private Component Attach(Component component)
     {
-        foreach (var require in component.GetType().GetCustomAttributes<RequireComponentAttribute>(inherit: true))
+        var required = RequiredTypes(component.GetType());
+        for (var i = 0; i < required.Length; i++)
         {
-            if (FindComponent(require.Required) is null)
+            if (FindComponent(required[i]) is null)
             {
-                AddComponent(require.Required);
+                AddComponent(required[i]);
             }
         }
 
@@ -83,6 +84,25 @@ public sealed class GameObject : EngineObject
         }
 
         return component;
+    }
+
+    private static readonly Dictionary<Type, Type[]> RequiredTypesCache = new();
+
+    // Reading attributes allocates; objects are copied at play time (pooled effects, payment labels),
+    // so each type's requirements are read once.
+    private static Type[] RequiredTypes(Type type)
+    {
+        lock (RequiredTypesCache)
+        {
+            if (!RequiredTypesCache.TryGetValue(type, out var types))
+            {
+                var attributes = type.GetCustomAttributes<RequireComponentAttribute>(inherit: true);
+                types = attributes.Select(static a => a.Required).ToArray();
+                RequiredTypesCache[type] = types;
+            }
+
+            return types;
+        }
     }
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
