@@ -20,7 +20,7 @@ internal sealed class PlaySession : IDisposable
     private readonly GameProcess.Running _game;
     private readonly string _window;
 
-    private PlaySession(string display, string screenshotName, double? money)
+    private PlaySession(string display, string screenshotName, string? prefs)
     {
         _display = display;
         _dataDir = Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
@@ -29,12 +29,10 @@ internal sealed class PlaySession : IDisposable
         Directory.CreateDirectory(RepoPaths.ScreenshotsFolder);
         ScreenshotPath = Path.Combine(RepoPaths.ScreenshotsFolder, screenshotName);
         File.Delete(ScreenshotPath);
-        if (money is { } amount)
+        if (prefs is not null)
         {
-            // A save of a player who already earned some money, so that a purchase can be afforded at once.
-            File.WriteAllText(Path.Combine(_dataDir, "prefs.json"),
-                "{ \"format\": \"kelmora-prefs\", \"version\": 1, \"values\": { \"Money\": { \"kind\": \"float\", \"value\": "
-                + amount.ToString(CultureInfo.InvariantCulture) + " } } }");
+            // A save written before the game starts: the game starts from it as a returning player.
+            File.WriteAllText(Path.Combine(_dataDir, "prefs.json"), prefs);
         }
 
         _game = GameProcess.Start(display, "play", "--data-dir", _dataDir, "--content-dir", Path.Combine(RepoPaths.Root, "content"),
@@ -50,12 +48,24 @@ internal sealed class PlaySession : IDisposable
     public string Log => File.Exists(Path.Combine(_dataDir, "kelmora.log")) ? File.ReadAllText(Path.Combine(_dataDir, "kelmora.log")) : string.Empty;
 
     /// <summary>Starts the game and waits until the level has started and its opening camera move is over.</summary>
-    public static PlaySession StartLevel(VirtualDisplay display, string screenshotName, double? money = null)
+    public static PlaySession StartLevel(VirtualDisplay display, string screenshotName, double? money = null) =>
+        StartWithStore(display, screenshotName, money is { } amount ? MoneyOnlyStore(amount) : null);
+
+    /// <summary>As <see cref="StartLevel"/>, from a store (the text of a prefs.json) written before the game starts.</summary>
+    public static PlaySession StartWithStore(VirtualDisplay display, string screenshotName, string? prefs)
     {
-        var session = new PlaySession(display.Name, screenshotName, money);
+        var session = new PlaySession(display.Name, screenshotName, prefs);
         session.WaitFor(s => s.LevelStarted && s.Time >= 8, "the level start");
         return session;
     }
+
+    /// <summary>The store the game saved in its data folder, as text.</summary>
+    public string SavedPrefs => File.ReadAllText(Path.Combine(_dataDir, "prefs.json"));
+
+    // A save of a player who already earned some money, so that a purchase can be afforded at once.
+    private static string MoneyOnlyStore(double amount) =>
+        "{ \"format\": \"kelmora-prefs\", \"version\": 1, \"values\": { \"Money\": { \"kind\": \"float\", \"value\": "
+        + amount.ToString(CultureInfo.InvariantCulture) + " } } }";
 
     public GameState State() => GameState.Read(_statePath);
 

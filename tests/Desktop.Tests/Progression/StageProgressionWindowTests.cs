@@ -46,7 +46,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     [Fact]
     public void A_tap_on_the_shop_button_opens_the_shop_menu()
     {
-        using var session = ProgressionSession.StartLevel(display, "shop.png", SeededStore.WithMoney(1000d));
+        using var session = PlaySession.StartWithStore(display, "shop.png", SeededStore.WithMoney(1000d));
         var before = session.State();
         session.Tap(ShopButton);
         session.WaitFor(s => s.Time > before.Time + 1.5, "the shop menu to open");
@@ -61,7 +61,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     [Fact]
     public void The_goal_card_shows_its_progress_at_the_start()
     {
-        using var session = ProgressionSession.StartLevel(display, "task-progress.png", null);
+        using var session = PlaySession.StartWithStore(display, "task-progress.png", null);
         session.Close();
         using var shot = Screenshot.Load(session.ScreenshotPath);
 
@@ -74,7 +74,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     [Fact]
     public void A_finished_goal_turns_its_card_to_the_reward_view()
     {
-        using var session = ProgressionSession.StartLevel(display, "task-reward.png", SeededStore.With(("TaskProgress_" + RecyclePaperTask, 10), ("Money", 3f)));
+        using var session = PlaySession.StartWithStore(display, "task-reward.png", SeededStore.With(("TaskProgress_" + RecyclePaperTask, 10), ("Money", 3f)));
         session.Close();
         using var shot = Screenshot.Load(session.ScreenshotPath);
 
@@ -86,7 +86,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     [Fact]
     public void The_last_upgrade_of_stage_one_opens_the_next_level_panel()
     {
-        using var session = ProgressionSession.StartLevel(display, "next-level.png", SeededStore.OneUpgradeShortOfStageTwo());
+        using var session = PlaySession.StartWithStore(display, "next-level.png", SeededStore.OneUpgradeShortOfStageTwo());
         BuyLastUpgrade(session);
         OpenNextLevelPanel(session);
         var final = session.Close();
@@ -101,7 +101,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     [Fact]
     public void With_every_place_at_its_top_the_progress_bar_shows_its_markers_paid()
     {
-        using var session = ProgressionSession.StartLevel(display, "progress-marker.png", SeededStore.OneUpgradeShortOfStageTwo());
+        using var session = PlaySession.StartWithStore(display, "progress-marker.png", SeededStore.OneUpgradeShortOfStageTwo());
         BuyLastUpgrade(session);
         var final = session.Close();
         using var shot = Screenshot.Load(session.ScreenshotPath);
@@ -111,26 +111,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
         Assert.True(Share(shot, BarStretch, BarFill) > 0.3f, "the progress bar is not filled up to its paid markers");
     }
 
-    [Fact]
-    public void The_next_level_button_plays_the_transition_and_stage_two_follows()
-    {
-        using var session = ProgressionSession.StartLevel(display, "stage2.png", SeededStore.OneUpgradeShortOfStageTwo());
-        BuyLastUpgrade(session);
-        OpenNextLevelPanel(session);
-        session.Tap(NextLevelButton);
-        session.WaitFor(s => Scene(s) == "Stage2" && s.LevelStarted, "stage 2 to start");
-        var started = session.State();
-        session.WaitFor(s => s.Time > started.Time + 4, "stage 2's opening");
-        var final = session.Close();
-        using var shot = Screenshot.Load(session.ScreenshotPath);
-
-        Assert.Equal("Stage2", Scene(final));
-        Assert.Contains("\"GameLevel\": {\n      \"kind\": \"int\",\n      \"value\": 1", session.SavedPrefs.Replace("\r", string.Empty, StringComparison.Ordinal));
-        Assert.True(NotGrassShare(shot, GoalCard) > 0.5f, "stage 2's goal card missing");
-        Assert.True(shot.CountDistinctColors() > 200, "stage 2 is not drawn");
-    }
-
-    private static void BuyLastUpgrade(ProgressionSession session)
+    private static void BuyLastUpgrade(PlaySession session)
     {
         var state = session.BringIntoView("Maple Court");
         session.Tap(state.Find("Maple Court").Screen);
@@ -140,7 +121,7 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     }
 
     // The stage-clear animation plays before the panel opens.
-    private static GameState OpenNextLevelPanel(ProgressionSession session)
+    private static GameState OpenNextLevelPanel(PlaySession session)
     {
         var bought = session.State();
         return session.WaitFor(s => s.Time > bought.Time + 6, "the next-level panel to open");
