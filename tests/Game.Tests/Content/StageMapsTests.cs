@@ -10,7 +10,8 @@ namespace Game.Tests.Content;
 /// <summary>
 /// Every stage of the boot scene's list is a map the game's rules work on: trucks stop at every bin
 /// inside its group's area and park at every plant without touching it, every trash type has its
-/// plant and a free bin, and the stages grow in price and bring the later trash types.
+/// plant and a free bin, the stages grow in price and bring the later trash types, and their shop
+/// lists are in price order and sell every item once.
 /// </summary>
 public sealed class StageMapsTests : ShippedContentFixture
 {
@@ -65,6 +66,58 @@ public sealed class StageMapsTests : ShippedContentFixture
             Assert.Contains(TrashType.Electronics, types);
             Assert.Contains(TrashType.Metal, types);
             Assert.Contains(TrashType.Organic, types);
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Fact]
+    public void Every_shop_list_is_in_price_order_and_no_item_is_sold_twice_in_the_game()
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var flow = Find<BaseSceneManager>(Open(database, "Boot").Roots).Single();
+
+            // A purchase is saved under its item alone: an item in two entries would be bought by buying either.
+            var soldIn = new Dictionary<UpgradeItemData, int>();
+            for (var i = 0; i < flow.GameStages.Count; i++)
+            {
+                var items = Assert.IsType<UpgradesItemDataContainer>(flow.GameStages[i].UpgradesItemDataContainer).UpgradeItems;
+                Assert.NotEmpty(items);
+                for (var j = 0; j < items.Count; j++)
+                {
+                    var data = items[j].UpgradeItemData;
+                    Assert.NotNull(data);
+                    Assert.True(soldIn.TryAdd(data, i + 1), $"{data.DisplayName} is sold in stage {soldIn[data]} and again in stage {i + 1}");
+                    Assert.True(j == 0 || items[j].Price >= items[j - 1].Price, $"stage {i + 1}: {data.DisplayName} is out of price order");
+                }
+            }
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    [Fact]
+    public void The_first_stage_sells_its_trucks_at_rising_prices_from_its_cheapest_entry_on_at_the_simulators_prices()
+    {
+        var database = ContentDatabase.Load(Root);
+        try
+        {
+            var flow = Find<BaseSceneManager>(Open(database, "Boot").Roots).Single();
+            var items = Assert.IsType<UpgradesItemDataContainer>(flow.GameStages[0].UpgradesItemDataContainer).UpgradeItems;
+            var trucks = items.Where(item => item.IsNewCarItem).Select(item => item.Price).ToList();
+
+            // The cheapest entry is a truck: the first purchase in the shop is the one that matters most.
+            Assert.True(items[0].IsNewCarItem, "the first stage's cheapest shop entry is not a truck");
+            Assert.All(trucks.Zip(trucks.Skip(1)), pair => Assert.True(pair.Second > pair.First, $"a truck for {pair.Second} follows one for {pair.First}"));
+
+            // A run of a single stage buys its trucks at these prices instead of the shop's: they tell the same story.
+            Assert.Equal(SimulationOptions.DefaultTruckPrices, trucks);
         }
         finally
         {

@@ -13,36 +13,29 @@ namespace Game.Tests.EndToEnd;
 
 /// <summary>
 /// The way from one stage to the next, played by the automatic player through the real next-level
-/// button and transition: from a store where the first stage lacks one upgrade, and from a store
-/// saved while the transition was playing.
+/// button and transition: from a fresh store through the whole first stage, from a store where the
+/// first stage lacks one upgrade, and from a store saved while the transition was playing.
 /// </summary>
 public sealed class StageProgressionTests
 {
     private const int Seed = 11;
 
+    // The seed the stage table of the README is measured with.
+    private const int FreshStageOneSeed = 1;
+
+    // Well past the hour the first stage is tuned to, so only a stuck or starved stage meets it.
+    private const double FreshStageOneMinutes = 75d;
+
+    // An hour of play in frames of a 30 Hz display, a rate the host really runs at: half the frames
+    // of the default step for the same stage (it finishes within a minute of the default step's time).
+    private const float FreshStageOneStep = 1f / 30f;
+
     [Fact]
     public void A_nearly_finished_first_stage_is_finished_and_the_second_is_entered_through_the_transition()
     {
-        var seen = new Arrival();
         var places = new StagePlaces();
-        var report = Simulate(database => NearlyFinishStageOne(database, places), seconds =>
-        {
-            if (seen.Checked || !GameplayManager.HasInstance || GameplayManager.Instance is not { IsLevelStarted: true, GameLevelData: { } stage } level
-                || stage.Scene.Name != "Stage2" || TransitionEffectUI.Instance is not { IsTransitionRunning: false })
-            {
-                return;
-            }
-
-            seen.Checked = true;
-            seen.Stage1Loaded = SceneManager.GetSceneByName("Stage1") is { IsLoaded: true };
-            seen.Stage2Loaded = SceneManager.GetSceneByName("Stage2") is { IsLoaded: true };
-            seen.ExternalUiLoaded = SceneManager.GetSceneByName("ExternalUI") is { IsLoaded: true };
-            seen.BootLoaded = SceneManager.GetSceneByName("Boot") is { IsLoaded: true };
-            seen.SavedLevel = SaveManager.GetGameLevel();
-            seen.Money = level.CurrencyAmount;
-            seen.StageNumber = BaseSceneManager.Instance!.GetCurrentStage();
-            seen.StageOneLevels = places.Levels();
-        });
+        var seen = new Arrival(places);
+        var report = Simulate(database => NearlyFinishStageOne(database, places), seen.Look);
 
         Assert.Empty(report.Failures);
         Assert.Empty(report.Errors);
@@ -52,19 +45,47 @@ public sealed class StageProgressionTests
         Assert.True(report.Stages[0].MoneyAtCompletion >= 80000d);
         Assert.Equal(2, report.Stages[1].Stage);
         Assert.Null(report.Stages[1].CompletedAt);
+        AssertEnteredStageTwo(seen, places);
+    }
 
-        Assert.True(seen.Checked, "the second stage never started");
-        Assert.False(seen.Stage1Loaded, "the first stage's scene was not unloaded");
-        Assert.True(seen.Stage2Loaded);
-        Assert.True(seen.ExternalUiLoaded, "the external UI scene was not kept");
-        Assert.True(seen.BootLoaded);
-        Assert.Equal(1, seen.SavedLevel);
-        Assert.Equal(2, seen.StageNumber);
-        Assert.Equal(TransitionEffectUI.NewStageMoney, seen.Money);
+    /// <summary>
+    /// The first stage as a new player meets it: nothing saved, everything bought with the money the
+    /// stage pays. The stage is tuned to take about an hour; the band catches a change that starves
+    /// the fleet or gives the stage away.
+    /// </summary>
+    [Fact]
+    public void From_a_fresh_store_the_first_stage_is_played_to_its_end_in_about_an_hour_and_the_second_is_entered()
+    {
+        var places = new StagePlaces();
+        var seen = new Arrival(places);
+        var storeWasEmpty = false;
+        var report = Simulate(
+            database =>
+            {
+                storeWasEmpty = ((InMemoryPreferenceStore)Prefs.Store).Values.Count == 0;
+                CollectPlaces(database, "Stage1", places);
+            },
+            seen.Look,
+            minutes: FreshStageOneMinutes,
+            seed: FreshStageOneSeed,
+            step: FreshStageOneStep);
 
-        // The first stage's progress stays saved under its own places.
-        Assert.NotEmpty(seen.StageOneLevels);
-        Assert.All(seen.StageOneLevels, pair => Assert.Equal(pair.Max, pair.Level));
+        Assert.True(storeWasEmpty, "the run did not start from an empty store");
+        Assert.Empty(report.ContentErrors);
+        Assert.Empty(report.Failures);
+        Assert.True(report.Errors.Count == 0, string.Join(Environment.NewLine, report.Errors));
+        Assert.Equal(2, report.Stages.Count);
+        Assert.Equal(1, report.Stages[0].Stage);
+        Assert.Equal(0, report.Stages[0].SavedLevel);
+        Assert.True(
+            report.Stages[0].MinutesToComplete is >= 55d and <= 65d,
+            $"the first stage took {report.Stages[0].MinutesToComplete:0.0} simulated minutes");
+        Assert.True(report.Stages[0].MoneyAtCompletion >= 80000d);
+
+        // The whole shop list is within reach of the stage: its four trucks joined the first one.
+        Assert.Equal(0, seen.StageOneShopEntriesLeft);
+        Assert.Equal(5, seen.StageOneTrucks);
+        AssertEnteredStageTwo(seen, places);
     }
 
     [Fact]
@@ -131,31 +152,70 @@ public sealed class StageProgressionTests
         Assert.True(report.FinalMoney >= TransitionEffectUI.NewStageMoney);
     }
 
+    /// <summary>
+    /// What the arrival in the second stage must look like: the first stage's scene gone, the second
+    /// loaded and active beside the external UI and the boot scene, the stage saved as the second,
+    /// the money of a stage with a transition picture, and the first stage's progress kept.
+    /// </summary>
+    private static void AssertEnteredStageTwo(Arrival seen, StagePlaces places)
+    {
+        Assert.True(seen.Checked, "the second stage never started");
+        Assert.False(seen.Stage1Loaded, "the first stage's scene was not unloaded");
+        Assert.True(seen.Stage2Loaded);
+        Assert.Equal("Stage2", seen.ActiveScene);
+        Assert.True(seen.ExternalUiLoaded, "the external UI scene was not kept");
+        Assert.True(seen.BootLoaded, "the boot scene was not kept");
+        Assert.Equal(1, seen.SavedLevel);
+        Assert.Equal(2, seen.StageNumber);
+        Assert.True(seen.StageTwoHasTransitionImage, "the second stage lost its transition picture");
+        Assert.Equal(3d, seen.Money);
+
+        // The first stage's progress stays saved under its own places, every one at its top level.
+        Assert.NotEmpty(places.Locations);
+        Assert.NotEmpty(places.Plants);
+        Assert.Equal(places.Locations.Count + places.Plants.Count, seen.StageOneLevels.Count);
+        Assert.All(seen.StageOneLevels, pair => Assert.Equal(pair.Max, pair.Level));
+    }
+
     private static void NearlyFinishStageOne(ContentDatabase database, StagePlaces places) => NearlyFinish(database, "Stage1", 0, places);
 
     /// <summary>Every neighbourhood and plant of a stage at its top level but one neighbourhood a level short, and the money for it and the next area.</summary>
     private static void NearlyFinish(ContentDatabase database, string scene, int savedLevel, StagePlaces places)
     {
-        var document = database.OpenScene(scene)!;
+        var document = CollectPlaces(database, scene, places);
         var first = true;
-        foreach (var location in Find<Location>(document.Roots))
+        foreach (var data in places.Locations)
         {
-            var data = location.LocationData!;
             SaveManager.SaveLocationCleanerLevel(data, first ? data.MaxLevel - 1 : data.MaxLevel);
-            places.Locations.Add(data);
             first = false;
         }
 
-        foreach (var place in Find<RecyclePlace>(document.Roots))
+        foreach (var data in places.Plants)
         {
-            SaveManager.BuyRecyclePlace(place.RecyclePlaceData!);
-            SaveManager.SaveRecyclePlaceLevel(place.RecyclePlaceData!, place.RecyclePlaceData!.MaxLevel);
-            places.Plants.Add(place.RecyclePlaceData!);
+            SaveManager.BuyRecyclePlace(data);
+            SaveManager.SaveRecyclePlaceLevel(data, data.MaxLevel);
         }
 
         SaveManager.SaveGameLevel(savedLevel);
         var stage = Find<GameplayManager>(document.Roots).Single().GameLevelData!;
         SaveManager.SaveMoney(stage.NextLocationPrice * 2d + 1_000_000d);
+    }
+
+    /// <summary>The neighbourhoods and plants of a level scene, read from its file without saving anything.</summary>
+    private static ContentDocument CollectPlaces(ContentDatabase database, string scene, StagePlaces places)
+    {
+        var document = database.OpenScene(scene)!;
+        foreach (var location in Find<Location>(document.Roots))
+        {
+            places.Locations.Add(location.LocationData!);
+        }
+
+        foreach (var place in Find<RecyclePlace>(document.Roots))
+        {
+            places.Plants.Add(place.RecyclePlaceData!);
+        }
+
+        return document;
     }
 
     private static List<T> Find<T>(IReadOnlyList<GameObject> roots)
@@ -173,7 +233,13 @@ public sealed class StageProgressionTests
         return found;
     }
 
-    private static SimulationReport Simulate(Action<ContentDatabase> prepare, Action<double>? probe, double minutes = 10d, int stage = 1)
+    private static SimulationReport Simulate(
+        Action<ContentDatabase> prepare,
+        Action<double>? probe,
+        double minutes = 10d,
+        int stage = 1,
+        int seed = Seed,
+        float step = SimulationOptions.DefaultStep)
     {
         try
         {
@@ -183,9 +249,10 @@ public sealed class StageProgressionTests
                 Stages = 1,
                 Minutes = minutes,
                 AutoBuy = true,
-                Seed = Seed,
+                Seed = seed,
                 PrepareStore = prepare,
                 Probe = probe,
+                Step = step,
             });
         }
         finally
@@ -220,6 +287,10 @@ public sealed class StageProgressionTests
         }
     }
 
+    /// <summary>
+    /// What a probe saw: the first stage's fleet and shop while it ran, and the scenes, the saved
+    /// data and the money at the first look after the second stage started and its transition ended.
+    /// </summary>
     private sealed class Arrival
     {
         public bool Checked;
@@ -227,9 +298,53 @@ public sealed class StageProgressionTests
         public bool Stage2Loaded;
         public bool ExternalUiLoaded;
         public bool BootLoaded;
+        public bool StageTwoHasTransitionImage;
+        public string? ActiveScene;
         public int SavedLevel;
         public int StageNumber;
         public double Money;
+        public int StageOneTrucks;
+        public int StageOneShopEntriesLeft = -1;
         public List<(int Level, int Max)> StageOneLevels = new();
+        private readonly StagePlaces _stageOnePlaces;
+
+        /// <summary><paramref name="stageOnePlaces"/> is filled when the store is prepared, before the first look.</summary>
+        public Arrival(StagePlaces stageOnePlaces)
+        {
+            _stageOnePlaces = stageOnePlaces;
+        }
+
+        /// <summary>The probe, once a simulated second.</summary>
+        public void Look(double seconds)
+        {
+            if (Checked || !GameplayManager.HasInstance || GameplayManager.Instance is not { IsLevelStarted: true, GameLevelData: { } stage } level)
+            {
+                return;
+            }
+
+            if (stage.Scene.Name == "Stage1")
+            {
+                StageOneTrucks = CarsManager.HasInstance ? CarsManager.Instance?.Cars.Count ?? 0 : 0;
+                StageOneShopEntriesLeft = stage.UpgradesItemDataContainer is UpgradesItemDataContainer shop ? shop.GetLockedUpgradeItemsData().Count : -1;
+                return;
+            }
+
+            if (stage.Scene.Name != "Stage2" || TransitionEffectUI.Instance is not { IsTransitionRunning: false })
+            {
+                return;
+            }
+
+            Checked = true;
+            Stage1Loaded = SceneManager.GetSceneByName("Stage1") is { IsLoaded: true };
+            Stage2Loaded = SceneManager.GetSceneByName("Stage2") is { IsLoaded: true };
+            ExternalUiLoaded = SceneManager.GetSceneByName("ExternalUI") is { IsLoaded: true };
+            BootLoaded = SceneManager.GetSceneByName("Boot") is { IsLoaded: true };
+            ActiveScene = SceneManager.GetActiveScene().Name;
+            StageTwoHasTransitionImage = stage.TransitionImage is not null;
+            SavedLevel = SaveManager.GetGameLevel();
+            Money = level.CurrencyAmount;
+            StageNumber = BaseSceneManager.Instance!.GetCurrentStage();
+            StageOneLevels = _stageOnePlaces.Levels();
+        }
     }
 }
