@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using SkiaSharp;
 
 namespace Desktop.Art;
@@ -163,6 +164,63 @@ internal static class ArtPreview
             }
 
             y += bounds.Height + LabelHeight + Margin;
+        }
+
+        Save(surface, pngPath);
+    }
+
+    public static void WriteFilmStrip(ArtLibrary art, PuppetLibrary puppets, string pngPath, string puppet, string animation, Vector2 frameSize, IReadOnlyList<float> moments, float scale, int columns)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(moments.Count, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(columns, 1);
+        if (!(scale > 0f) || !(frameSize.X > 0f) || !(frameSize.Y > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(scale), "The frame and the scale must be above 0.");
+        }
+
+        var parts = new List<PuppetPart>();
+        if (!puppets.Evaluate(puppet, (string?)null, animation, 0f, parts))
+        {
+            throw new ArgumentException("No puppet animation " + puppet + "/" + animation + ".", nameof(animation));
+        }
+
+        using var typeface = LoadTypeface(art.Folder);
+        using var labelFont = new SKFont(typeface, LabelSize);
+        using var headerFont = new SKFont(typeface, HeaderSize);
+        var cellWidth = frameSize.X * scale;
+        var cellHeight = frameSize.Y * scale;
+        var shown = Math.Min(columns, moments.Count);
+        var rows = (moments.Count + columns - 1) / columns;
+        var top = Margin + HeaderSize + 8f;
+        var width = (int)MathF.Ceiling((2 * Margin) + (shown * (cellWidth + 6f)));
+        var height = (int)MathF.Ceiling(top + (rows * (cellHeight + LabelHeight + Margin)));
+
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        canvas.Clear(Background);
+        using var pages = new PageImages(art);
+        using var ink = new SKPaint { Color = Ink, IsAntialias = true };
+        using var frameLine = new SKPaint { Color = Ink, StrokeWidth = 1f, IsStroke = true };
+        canvas.DrawText(puppet + " / " + animation, Margin, Margin + HeaderSize, SKTextAlign.Left, headerFont, ink);
+        for (var i = 0; i < moments.Count; i++)
+        {
+            var left = Margin + ((i % columns) * (cellWidth + 6f));
+            var y = top + ((i / columns) * (cellHeight + LabelHeight + Margin));
+            var cell = new SKRect(left, y, left + cellWidth, y + cellHeight);
+            DrawChecker(canvas, cell);
+            canvas.Save();
+            canvas.ClipRect(cell);
+            parts.Clear();
+            puppets.Evaluate(puppet, (string?)null, animation, moments[i], parts);
+            var origin = new SKPoint(cell.MidX, cell.MidY);
+            foreach (var part in parts)
+            {
+                DrawPart(canvas, pages, part, origin, scale);
+            }
+
+            canvas.Restore();
+            canvas.DrawRect(cell, frameLine);
+            canvas.DrawText("t=" + moments[i].ToString("0.000", CultureInfo.InvariantCulture), cell.Left + 2f, cell.Bottom + 12f, SKTextAlign.Left, labelFont, ink);
         }
 
         Save(surface, pngPath);

@@ -1,5 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Animation;
+using Platform.Video;
 
 namespace Desktop.Art;
 
@@ -12,6 +15,10 @@ namespace Desktop.Art;
 public sealed class PuppetLibrary
 {
     public const string FileName = "puppets.json";
+
+    // The library read from each art library's own puppet file, so that drawers made later find the
+    // same puppets without another read; weak, so an art library that is let go takes its puppets along.
+    private static readonly ConditionalWeakTable<ArtLibrary, PuppetLibrary> LoadedFromArt = new();
 
     private readonly Dictionary<string, PuppetSkeleton> _skeletons;
 
@@ -51,8 +58,17 @@ public sealed class PuppetLibrary
             throw new ArtLoadException(puppetsPath, "the puppet file could not be read: " + ex.Message, ex);
         }
 
-        return Parse(json, puppetsPath, art);
+        var library = Parse(json, puppetsPath, art);
+        if (string.Equals(Path.GetFullPath(puppetsPath), Path.GetFullPath(Path.Combine(art.Folder, FileName)), StringComparison.Ordinal))
+        {
+            LoadedFromArt.AddOrUpdate(art, library);
+        }
+
+        return library;
     }
+
+    /// <summary>The library last loaded from the puppet file of <paramref name="art"/>'s folder; null when none loaded.</summary>
+    public static PuppetLibrary? LoadedFor(ArtLibrary art) => LoadedFromArt.TryGetValue(art, out var library) ? library : null;
 
     /// <summary>A puppet library from JSON text; <paramref name="sourcePath"/> names it in errors.</summary>
     public static PuppetLibrary Parse(string json, string sourcePath, ArtLibrary art) =>
@@ -108,7 +124,59 @@ public sealed class PuppetLibrary
         }
     }
 
+    /// <summary>
+    /// The puppet and animation that film <paramref name="film"/> (<see cref="VideoFilmName"/>); false
+    /// when the puppet or the animation it names is missing.
+    /// </summary>
+    public bool TryGetFilm(VideoFilmName film, [MaybeNullWhen(false)] out PuppetSkeleton puppet, [MaybeNullWhen(false)] out PuppetAnimation animation)
+    {
+        animation = null;
+        if (!_skeletons.TryGetValue(film.Puppet, out puppet))
+        {
+            return false;
+        }
+
+        if (film.Animation is null)
+        {
+            animation = puppet.Setup;
+            return true;
+        }
+
+        return puppet.TryGetAnimation(film.Animation, out animation);
+    }
+
+    /// <summary>What keeps <paramref name="clip"/> from being drawn by this library, in words; null when it can be.</summary>
+    public string? FindFilmProblem(VideoClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var film = VideoFilmName.Of(clip);
+        if (film.Puppet.Length == 0)
+        {
+            return "it names no puppet: give _file as \"<puppet>\" or \"<puppet>/<animation>\" of " + FileName;
+        }
+
+        if (!_skeletons.TryGetValue(film.Puppet, out var puppet))
+        {
+            return "there is no puppet '" + film.Puppet + "' in " + FileName;
+        }
+
+        if (film.Animation is not null && !puppet.TryGetAnimation(film.Animation, out _))
+        {
+            return "the puppet '" + film.Puppet + "' has no animation '" + film.Animation + "' (it has " + string.Join(", ", puppet.AnimationNames) + ")";
+        }
+
+        return null;
+    }
+
     /// <summary>Draws rows of one animation each at evenly spaced moments onto a PNG, for looking at motion.</summary>
     public void WritePreviewStrip(ArtLibrary art, string pngPath, IReadOnlyList<PuppetPreviewRow> rows, int frames = 8) =>
         ArtPreview.WritePuppetStrip(art, this, pngPath, rows, frames);
+
+    /// <summary>
+    /// Draws one animation as a film onto a PNG: a picture of the <paramref name="frameSize"/> frame
+    /// centred on the puppet's origin (what a video shows, cut at its edges) for each of
+    /// <paramref name="moments"/>, <paramref name="columns"/> to a row, at <paramref name="scale"/>.
+    /// </summary>
+    public void WriteFilmStrip(ArtLibrary art, string pngPath, string puppet, string animation, Vector2 frameSize, IReadOnlyList<float> moments, float scale = 0.5f, int columns = 6) =>
+        ArtPreview.WriteFilmStrip(art, this, pngPath, puppet, animation, frameSize, moments, scale, columns);
 }

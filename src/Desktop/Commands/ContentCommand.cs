@@ -1,7 +1,11 @@
 using System.CommandLine;
+using System.Text.Json;
+using Desktop.Art;
 using Desktop.Hosting;
+using Desktop.Rendering;
 using Platform.Content;
 using Platform.Diagnostics;
+using Platform.Video;
 
 namespace Desktop.Commands;
 
@@ -69,14 +73,117 @@ internal static class ContentCommand
         // shown too: scene files that name those things fail below with their own lines.
         var sink = new ConsoleLogSink(TextWriter.Null, error);
         Log.AddSink(sink);
+        List<ContentError> problems;
         try
         {
             ContentSetup.RegisterKinds(folder);
-            return ContentValidator.Run(folder, output);
+            problems = new List<ContentError>(ContentValidator.Validate(folder));
         }
         finally
         {
             Log.RemoveSink(sink);
         }
+
+        // Read once more, unheard: the load logs every problem the validator has just returned, and
+        // what is wanted from it is the assets as the game gets them (the video clips) and the counts.
+        var database = ContentDatabase.Load(folder);
+        try
+        {
+            CheckVideoClips(folder, database, problems);
+            foreach (var problem in problems)
+            {
+                output.WriteLine(problem.ToString());
+            }
+
+            if (problems.Count > 0)
+            {
+                output.WriteLine(problems.Count + " content problem(s).");
+                return 1;
+            }
+
+            output.WriteLine("Content is valid: " + database.AssetCount + " assets, " + database.PrefabNames.Count + " prefabs, " + database.SceneNames.Count + " scenes.");
+            return 0;
+        }
+        finally
+        {
+            database.Unload();
+        }
+    }
+
+    /// <summary>
+    /// Every video clip must make a clip (a length, a frame rate, at least one frame) and have a film
+    /// the host can draw: its puppet, read with the art as the game reads it.
+    /// </summary>
+    private static void CheckVideoClips(string folder, ContentDatabase database, List<ContentError> problems)
+    {
+        var clips = database.GetAssets<VideoClip>();
+        if (clips.Count == 0)
+        {
+            return;
+        }
+
+        PuppetLibrary? puppets = null;
+        string? artProblem = null;
+        try
+        {
+            var art = ArtLibrary.Load(Path.Combine(folder, TextureStore.ArtFolderName));
+            puppets = PuppetLibrary.Load(art);
+        }
+        catch (ArtLoadException ex)
+        {
+            artProblem = ex.Message;
+        }
+
+        var files = AssetFilesByGuid(folder);
+        var found = new List<(string Path, string Message)>();
+        foreach (var clip in clips)
+        {
+            found.Clear();
+            VideoClipCheck.Check(clip, puppets, artProblem, found);
+            var guid = database.GetGuid(clip);
+            var file = guid is not null && files.TryGetValue(guid, out var display) ? display : DisplayOf(folder, Path.Combine(folder, "assets"));
+            foreach (var (path, message) in found)
+            {
+                problems.Add(new ContentError(file, path, message));
+            }
+        }
+    }
+
+    /// <summary>The asset files by the guid they declare, named as the content reader names files ("content/assets/...").</summary>
+    private static Dictionary<string, string> AssetFilesByGuid(string folder)
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        var assets = Path.Combine(folder, "assets");
+        if (!Directory.Exists(assets))
+        {
+            return files;
+        }
+
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        foreach (var path in Directory.EnumerateFiles(assets, "*.json", SearchOption.AllDirectories))
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(path), options);
+                if (document.RootElement.ValueKind == JsonValueKind.Object
+                    && document.RootElement.TryGetProperty("guid", out var guid)
+                    && guid.ValueKind == JsonValueKind.String)
+                {
+                    files.TryAdd(guid.GetString()!, DisplayOf(folder, path));
+                }
+            }
+            catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+            {
+                // The validator has reported this file already.
+            }
+        }
+
+        return files;
+    }
+
+    private static string DisplayOf(string folder, string path)
+    {
+        var root = Path.GetFullPath(folder);
+        return Path.GetFileName(Path.TrimEndingDirectorySeparator(root)) + "/" + Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
     }
 }

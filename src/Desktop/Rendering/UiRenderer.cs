@@ -1,10 +1,12 @@
 using System.Numerics;
 using System.Text;
+using Desktop.Art;
 using Desktop.Text;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Animation;
 using Platform.Scenes;
 using Platform.Ui;
+using Platform.Video;
 using PlatformColor = Platform.Maths.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
@@ -14,7 +16,8 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the canvases, bottom first, into the letter-boxed logical screen: a walk of each tree in
 /// draw order (parents before children, earlier siblings first) carrying the canvas-group opacity
-/// and the clip of the masks above. Images, labels and skeleton graphics (as puppets) are drawn.
+/// and the clip of the masks above. Images, labels, skeleton graphics (as puppets) and video players
+/// (as their films) are drawn.
 /// One batch per canvas; it breaks only where the texture or the clip changes. Allocates nothing
 /// once every label's layout is built.
 /// </summary>
@@ -26,6 +29,7 @@ internal sealed class UiRenderer
     private readonly QuadBatch _batch;
     private readonly SpriteAtlas _atlas;
     private readonly PuppetDrawer _puppets;
+    private readonly VideoDrawer _videos;
     private readonly FontLibrary _fonts;
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Label, LabelState> _labels = new();
@@ -41,6 +45,8 @@ internal sealed class UiRenderer
         _atlas = atlas;
         _puppets = puppets;
         _fonts = fonts;
+        // Films are puppets too: the ones the host loaded for this atlas's art.
+        _videos = new VideoDrawer(batch, atlas, atlas.Art is { } art ? PuppetLibrary.LoadedFor(art) : null, fonts);
     }
 
     /// <summary>
@@ -87,6 +93,7 @@ internal sealed class UiRenderer
 
         var components = gameObject.Components;
         Mask? mask = null;
+        RectTransform? rectTransform = null;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -96,6 +103,9 @@ internal sealed class UiRenderer
                     break;
                 case Mask { IsActiveAndEnabled: true } m:
                     mask = m;
+                    break;
+                case RectTransform r:
+                    rectTransform = r;
                     break;
             }
         }
@@ -107,6 +117,10 @@ internal sealed class UiRenderer
                 if (components[i] is Graphic { IsActiveAndEnabled: true } graphic && (mask is null || mask.ShowMaskGraphic))
                 {
                     DrawGraphic(graphic, canvas, group.Alpha);
+                }
+                else if (components[i] is VideoPlayer { IsActiveAndEnabled: true } video && rectTransform is not null && VideoDrawer.IsShowing(video))
+                {
+                    _videos.Draw(video, rectTransform.LocalRect, LocalToScreen(rectTransform, canvas) * _screenToWindow, group.Alpha, clip);
                 }
             }
         }
