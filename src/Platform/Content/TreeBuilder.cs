@@ -388,15 +388,8 @@ internal sealed class TreeBuilder : IContentReferences
 
     private void BuildComponents(GameObject gameObject, JsonElement node, Source at, Context context)
     {
-        if (!node.TryGetProperty("components", out var components))
+        if (!TryGetOptional(node, "components", JsonValueKind.Array, "an array", at, out var components, out var listAt))
         {
-            return;
-        }
-
-        var listAt = at.Property("components");
-        if (components.ValueKind != JsonValueKind.Array)
-        {
-            Error(listAt, $"expected an array, found {TypeNames.KindOf(components.ValueKind)}");
             return;
         }
 
@@ -522,15 +515,8 @@ internal sealed class TreeBuilder : IContentReferences
     /// <summary>Adds the "fields" of a component or override; a later value of the same field replaces the earlier.</summary>
     private void CollectFields(JsonElement node, Source at, List<FieldSource> fields, Dictionary<string, int> index)
     {
-        if (!node.TryGetProperty("fields", out var json))
+        if (!TryGetOptional(node, "fields", JsonValueKind.Object, "an object of fields", at, out var json, out var fieldsAt))
         {
-            return;
-        }
-
-        var fieldsAt = at.Property("fields");
-        if (json.ValueKind != JsonValueKind.Object)
-        {
-            Error(fieldsAt, $"expected an object of fields, found {TypeNames.KindOf(json.ValueKind)}");
             return;
         }
 
@@ -556,17 +542,33 @@ internal sealed class TreeBuilder : IContentReferences
         }
     }
 
-    private void BuildChildren(GameObject gameObject, JsonElement node, Source at, Context context)
+    /// <summary>
+    /// The optional property <paramref name="name"/> of <paramref name="node"/> and where it stands:
+    /// false when it is absent, and false with an error when it is not of <paramref name="kind"/>
+    /// (<paramref name="expected"/> says so in words).
+    /// </summary>
+    private bool TryGetOptional(JsonElement node, string name, JsonValueKind kind, string expected, Source at, out JsonElement value, out Source valueAt)
     {
-        if (!node.TryGetProperty("children", out var children))
+        valueAt = at;
+        if (!node.TryGetProperty(name, out value))
         {
-            return;
+            return false;
         }
 
-        var listAt = at.Property("children");
-        if (children.ValueKind != JsonValueKind.Array)
+        valueAt = at.Property(name);
+        if (value.ValueKind != kind)
         {
-            Error(listAt, $"expected an array, found {TypeNames.KindOf(children.ValueKind)}");
+            Error(valueAt, $"expected {expected}, found {TypeNames.KindOf(value.ValueKind)}");
+            return false;
+        }
+
+        return true;
+    }
+
+    private void BuildChildren(GameObject gameObject, JsonElement node, Source at, Context context)
+    {
+        if (!TryGetOptional(node, "children", JsonValueKind.Array, "an array", at, out var children, out var listAt))
+        {
             return;
         }
 

@@ -63,8 +63,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
             }
 
             _targetGraphic = value;
-            _shownState = (ButtonState)(-1);
-            RefreshTransition();
+            ShowAfresh();
         }
     }
 
@@ -74,8 +73,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         set
         {
             _transition = value;
-            _shownState = (ButtonState)(-1);
-            RefreshTransition();
+            ShowAfresh();
         }
     }
 
@@ -85,8 +83,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         set
         {
             _colors = value;
-            _shownState = (ButtonState)(-1);
-            RefreshTransition();
+            ShowAfresh();
         }
     }
 
@@ -132,14 +129,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         IsPressed = true;
         Raise(PointerDown, eventData, nameof(PointerDown));
-        RefreshTransition();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         IsPressed = false;
         Raise(PointerUp, eventData, nameof(PointerUp));
-        RefreshTransition();
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -157,14 +152,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     {
         IsHovered = true;
         Raise(PointerEnter, eventData, nameof(PointerEnter));
-        RefreshTransition();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
         IsHovered = false;
         Raise(PointerExit, eventData, nameof(PointerExit));
-        RefreshTransition();
     }
 
     protected override void Awake()
@@ -210,20 +203,25 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         }
     }
 
+    /// <summary>Shows the state again even where it did not change: how it is shown did.</summary>
+    private void ShowAfresh()
+    {
+        _shownState = (ButtonState)(-1);
+        RefreshTransition();
+    }
+
+    /// <summary>Tells the handlers of a pointer change (a failing one is logged), then shows the state it left.</summary>
     private void Raise(Action<PointerEventData>? handler, PointerEventData eventData, string what)
     {
-        if (handler is null)
-        {
-            return;
-        }
-
         try
         {
-            handler(eventData);
+            handler?.Invoke(eventData);
         }
         catch (Exception ex)
         {
             Log.Error($"Button '{Name}' {what} handler failed: {ex}");
         }
+
+        RefreshTransition();
     }
 }

@@ -1,43 +1,34 @@
 using Core.Event;
 using Kelmora;
-using Platform.Scenes;
 using Tools;
 using UI.UpgradePanel;
 
 namespace Game.Tests.GameplayUi;
 
-public sealed class CleanerPanelTests : GameplayUiTestBase
+public sealed class CleanerPanelTests : LevelPanelTestBase<LocationCleanerPanelUI, Location>
 {
-    private readonly LocationCleanerPanelUI _panel;
-    private readonly UiTrees.Parts _parts;
-    private readonly List<Location> _upgraded = [];
-
     public CleanerPanelTests()
+        : base(UiTrees.CleanerPanel)
     {
-        var canvas = UiTrees.CanvasRoot();
-        _panel = UiTrees.CleanerPanel(canvas, out _parts);
-        canvas.SetActive(true);
-        EventManager.Instance!.AddListener<GameEvents.CleanerLocationUpgraded>(e => _upgraded.Add(e.Location));
+        EventManager.Instance!.AddListener<GameEvents.CleanerLocationUpgraded>(e => Upgraded.Add(e.Location));
     }
-
-    private bool IsBuyAvailable => _parts.LongPress!.Button!.Interactable;
 
     [Fact]
     public void Filling_shows_the_location_in_short_number_form_and_its_milestones()
     {
         var location = CreateLocation("Old Town", level: 25, price: 1500f);
 
-        _panel.SetData(location);
+        Panel.SetData(location);
 
-        Assert.Equal("Level 25", _parts.Title.Text);
-        Assert.Equal("1.5k", _parts.Price.Text);
-        Assert.Equal("Old Town", _parts.Description.Text);
-        Assert.Equal("3.00 sec", _parts.Time!.Text);
-        Assert.Equal([true, true, false, false, false], _parts.Stars().ConvertAll(s => s.IsFilled));
-        Assert.Equal(0.5f, _parts.FillBar!.FillAmount, 4);
-        Assert.False(_parts.Icon.GameObject.ActiveSelf);
-        Assert.True(_parts.UpgradePanel!.ActiveSelf);
-        Assert.Equal((10, 50), (_panel.MilesStone, _panel.MaxLevel));
+        Assert.Equal("Level 25", Parts.Title.Text);
+        Assert.Equal("1.5k", Parts.Price.Text);
+        Assert.Equal("Old Town", Parts.Description.Text);
+        Assert.Equal("3.00 sec", Parts.Time!.Text);
+        Assert.Equal([true, true, false, false, false], Parts.Stars().ConvertAll(s => s.IsFilled));
+        Assert.Equal(0.5f, Parts.FillBar!.FillAmount, 4);
+        Assert.False(Parts.Icon.GameObject.ActiveSelf);
+        Assert.True(Parts.UpgradePanel!.ActiveSelf);
+        Assert.Equal((10, 50), (Panel.MilesStone, Panel.MaxLevel));
     }
 
     [Fact]
@@ -46,11 +37,11 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
         var cheap = CreateLocation("Harbour", price: 100f);
         var dear = CreateLocation("Hill", level: 3, price: 1000f);
         Money = 500d;
-        _panel.SetData(cheap);
+        Panel.SetData(cheap);
         Assert.True(IsBuyAvailable);
 
-        _panel.SetData(dear);
-        Assert.Equal(("Hill", "Level 3", "1k"), (_parts.Description.Text, _parts.Title.Text, _parts.Price.Text));
+        Panel.SetData(dear);
+        Assert.Equal(("Hill", "Level 3", "1k"), (Parts.Description.Text, Parts.Title.Text, Parts.Price.Text));
         Assert.False(IsBuyAvailable);
 
         Money = 1500d;
@@ -64,35 +55,18 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
     {
         var location = CreateLocation(price: 100f);
         Money = 100d;
-        _panel.SetData(location);
-        _panel.Show();
+        Panel.SetData(location);
+        Panel.Show();
         Assert.True(IsBuyAvailable);
 
-        _panel.OnBuyPressed();
+        Panel.OnBuyPressed();
 
         Assert.Equal(0d, Money);
         Assert.Equal(2, location.CurrentLevel);
         Assert.Equal(2, SaveManager.GetLocationCleanerLevel(location.LocationData!));
-        Assert.Equal(("Level 2", "200"), (_parts.Title.Text, _parts.Price.Text));
+        Assert.Equal(("Level 2", "200"), (Parts.Title.Text, Parts.Price.Text));
         Assert.False(IsBuyAvailable);
-        Assert.Equal([location], _upgraded);
-    }
-
-    [Theory]
-    [InlineData(50, 1_000_000d)] // at the maximum level
-    [InlineData(1, 99d)] // one short of the price
-    public void A_purchase_the_button_should_not_have_allowed_charges_and_raises_nothing(int level, double money)
-    {
-        var location = CreateLocation(level: level, price: 100f);
-        Money = money;
-        _panel.SetData(location);
-
-        _panel.OnBuyPressed();
-
-        Assert.Equal(money, Money);
-        Assert.Equal(level, location.CurrentLevel);
-        Assert.Equal(level, SaveManager.GetLocationCleanerLevel(location.LocationData!));
-        Assert.Empty(_upgraded);
+        Assert.Equal([location], Upgraded);
     }
 
     [Fact]
@@ -100,46 +74,30 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
     {
         var location = CreateLocation(price: 100f);
         Money = 150d;
-        _panel.SetData(location);
+        Panel.SetData(location);
 
-        _panel.OnBuyPressed();
-        _panel.OnBuyPressed();
+        Panel.OnBuyPressed();
+        Panel.OnBuyPressed();
 
         Assert.Equal(50d, Money);
         Assert.Equal(2, location.CurrentLevel);
-        Assert.Single(_upgraded);
+        Assert.Single(Upgraded);
     }
 
     [Fact]
     public void Filling_again_and_again_leaves_one_subscription_which_hiding_removes()
     {
         var location = CreateLocation(price: 100f);
-        _panel.SetData(location);
-        _panel.SetData(location);
-        _panel.SetData(location);
-        Assert.True(_panel.IsSubscribedToMoney);
+        Panel.SetData(location);
+        Panel.SetData(location);
+        Panel.SetData(location);
+        Assert.True(Panel.IsSubscribedToMoney);
 
-        _panel.Hide();
+        Panel.Hide();
         Money = 1000d;
 
-        Assert.False(_panel.IsSubscribedToMoney);
+        Assert.False(Panel.IsSubscribedToMoney);
         Assert.False(IsBuyAvailable);
-    }
-
-    [Fact]
-    public void Without_a_star_step_the_upgrade_is_still_charged_and_no_star_is_shown()
-    {
-        var location = CreateLocation(price: 100f, levelsPerStar: 0);
-        Money = 100d;
-        _panel.SetData(location);
-
-        _panel.OnBuyPressed();
-
-        Assert.Equal(0d, Money);
-        Assert.Equal(2, location.CurrentLevel);
-        Assert.Empty(_parts.Stars());
-        Assert.Equal(2f / 50f, _parts.FillBar!.FillAmount, 4);
-        Assert.Single(_upgraded);
     }
 
     [Fact]
@@ -147,21 +105,21 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
     {
         var location = CreateLocation(level: 9, price: 10f, priceCoefficient: 1f);
         Money = 1_000_000d;
-        _panel.SetData(location);
+        Panel.SetData(location);
         Assert.Equal(1, location.CleanersAmount);
 
-        _panel.OnBuyPressed();
+        Panel.OnBuyPressed();
         Assert.Equal(10, location.CurrentLevel);
-        Assert.Equal(["+1 Cleaner"], _parts.PopUps());
+        Assert.Equal(["+1 Cleaner"], Parts.PopUps());
         Assert.Equal(2, location.CleanersAmount);
 
         BuyUntil(location, 20);
-        Assert.Equal("+1 Trash Capacity", _parts.PopUps()[^1]);
+        Assert.Equal("+1 Trash Capacity", Parts.PopUps()[^1]);
         Assert.Equal(3, location.TrashCapacity);
-        Assert.Equal("3", _parts.Carry!.Text);
+        Assert.Equal("3", Parts.Carry!.Text);
 
         BuyUntil(location, 30);
-        Assert.Equal("+1 Cleaner", _parts.PopUps()[^1]);
+        Assert.Equal("+1 Cleaner", Parts.PopUps()[^1]);
         Assert.Equal(3, location.CleanersAmount);
     }
 
@@ -170,17 +128,17 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
     {
         var location = CreateLocation(level: 9, price: 10f, priceCoefficient: 1f);
         Money = 1000d;
-        _panel.SetData(location);
-        _panel.OnBuyPressed();
-        Assert.Single(_parts.PopUps());
+        Panel.SetData(location);
+        Panel.OnBuyPressed();
+        Assert.Single(Parts.PopUps());
 
         RunFor(ExtraUpgradePopUpUI.StayDuration + ExtraUpgradePopUpUI.DisappearDuration + 0.1f);
-        Assert.Empty(_parts.PopUps());
+        Assert.Empty(Parts.PopUps());
 
         BuyUntil(location, 20);
-        Assert.Single(_parts.PopUps());
-        _panel.Hide();
-        Assert.Empty(_parts.PopUps());
+        Assert.Single(Parts.PopUps());
+        Panel.Hide();
+        Assert.Empty(Parts.PopUps());
     }
 
     [Fact]
@@ -188,14 +146,14 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
     {
         var location = CreateLocation(level: 49, price: 10f, priceCoefficient: 1f);
         Money = 1000d;
-        _panel.SetData(location);
-        Assert.True(_parts.PricePanel!.ActiveSelf);
+        Panel.SetData(location);
+        Assert.True(Parts.PricePanel!.ActiveSelf);
 
-        _panel.OnBuyPressed();
+        Panel.OnBuyPressed();
 
         Assert.Equal(50, location.CurrentLevel);
-        Assert.False(_parts.PricePanel.ActiveSelf);
-        Assert.True(_parts.MaxLevelPanel!.ActiveSelf);
+        Assert.False(Parts.PricePanel.ActiveSelf);
+        Assert.True(Parts.MaxLevelPanel!.ActiveSelf);
         Assert.False(IsBuyAvailable);
     }
 
@@ -203,24 +161,31 @@ public sealed class CleanerPanelTests : GameplayUiTestBase
     public void Showing_pops_the_panel_in_and_hiding_closes_it_at_once()
     {
         var location = CreateLocation();
-        _panel.SetData(location);
+        Panel.SetData(location);
 
-        _panel.Show();
-        Assert.Equal((1f, true, true), (_parts.Area.Alpha, _parts.Area.Interactable, _parts.Area.BlocksRaycasts));
-        Assert.Equal(0f, _parts.PopUp.Transform.LocalScale.X);
+        Panel.Show();
+        Assert.Equal((1f, true, true), (Parts.Area.Alpha, Parts.Area.Interactable, Parts.Area.BlocksRaycasts));
+        Assert.Equal(0f, Parts.PopUp.Transform.LocalScale.X);
         RunFor(UpgradePanelUI<Location>.ShowDuration + 0.05f);
-        Assert.Equal(1f, _parts.PopUp.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, Parts.PopUp.Transform.LocalScale.X, 3);
 
-        _panel.Hide();
-        Assert.Equal((0f, false, false), (_parts.Area.Alpha, _parts.Area.Interactable, _parts.Area.BlocksRaycasts));
+        Panel.Hide();
+        Assert.Equal((0f, false, false), (Parts.Area.Alpha, Parts.Area.Interactable, Parts.Area.BlocksRaycasts));
     }
+
+    protected override Location CreatePlace(int level, float price, int levelsPerStar, int maxLevel) =>
+        CreateLocation(level: level, price: price, levelsPerStar: levelsPerStar, maxLevel: maxLevel);
+
+    protected override int LevelOf(Location place) => place.CurrentLevel;
+
+    protected override int SavedLevelOf(Location place) => SaveManager.GetLocationCleanerLevel(place.LocationData!);
 
     private void BuyUntil(Location location, int level)
     {
         for (var guard = 0; location.CurrentLevel < level; guard++)
         {
             Assert.True(guard < 100, "the purchases stopped short of level " + level);
-            _panel.OnBuyPressed();
+            Panel.OnBuyPressed();
         }
     }
 }

@@ -5,7 +5,6 @@ using Kelmora.UI;
 using Platform.Content;
 using Platform.Scenes;
 using Platform.Ui;
-using UI.UpgradePanel;
 
 namespace Game.Tests.GameplayUi;
 
@@ -26,39 +25,19 @@ public sealed class UiPrefabTests : GameplayUiTestBase
         "ExtraUpgradePopUpUI.prefab.json",
     ];
 
-    private readonly string _temp;
+    private readonly ShippedPrefabFolder _content;
     private readonly ContentDatabase _database;
 
     public UiPrefabTests()
     {
-        var repo = ShippedContent.RepositoryRoot();
-        var spriteKeys = ShippedContent.ReadSpriteKeys(repo);
-
         // Only this screen's own files: the rest of the checkout's content is not this test's business.
-        _temp = Path.Combine(Path.GetTempPath(), "kelmora-gameplay-ui-" + Guid.NewGuid().ToString("N"));
-        var folder = Path.Combine(_temp, "content", "prefabs", "ui");
-        Directory.CreateDirectory(folder);
-        foreach (var file in PrefabFiles)
-        {
-            File.Copy(Path.Combine(repo, "content", "prefabs", "ui", file), Path.Combine(folder, file));
-        }
-
-        ShippedContent.RegisterKinds(repo, spriteKeys, withSkeletons: false);
-        _database = ContentDatabase.Load(Path.Combine(_temp, "content"));
+        _content = new ShippedPrefabFolder("gameplay-ui", withSkeletons: false, Array.ConvertAll(PrefabFiles, file => "prefabs/ui/" + file));
+        _database = _content.Load();
     }
 
     public override void Dispose()
     {
-        ShippedContent.Reset();
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-
+        _content.Dispose();
         base.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.TestSupport;
+using Kelmora;
 using Kelmora.UI;
 using Platform.Components;
 using Platform.Scenes;
@@ -12,7 +13,7 @@ namespace Game.Tests.GameplayUi;
 /// Small UI trees built in code, wired the way the prefab files wire them. Build under an inactive
 /// parent, then activate it, so every component wakes with its fields set.
 /// </summary>
-internal static class UiTrees
+public static class UiTrees
 {
     /// <summary>A child object with a rectangle.</summary>
     public static GameObject Node(GameObject? parent, string name, Vector2? size = null)
@@ -79,65 +80,25 @@ internal static class UiTrees
 
     public static LocationCleanerPanelUI CleanerPanel(GameObject parent, out Parts parts)
     {
-        var panel = Add<LocationCleanerPanelUI>(parent, "CleanerPanel");
-        parts = BuildCommon(panel.GameObject, withStars: true);
-        var carry = Add<Label>(parts.PopUp, "Carry");
-        var time = Add<Label>(parts.PopUp, "Time");
-        var button = LongPressButton(parts.PopUp);
-        BindBuy(button, panel);
-        parts.LongPress = button;
-        panel.With("_cleanerPlaceUI", parts.Root.GetComponent<RectTransform>())
-            .With("_cleanerPlaceArea", parts.Area)
-            .With("_cleanerPlacePopUp", parts.PopUp.Transform)
+        var panel = LevelPanel<LocationCleanerPanelUI, Location>(parent, "CleanerPanel", out parts);
+        parts.Carry = Add<Label>(parts.PopUp, "Carry");
+        Place(panel, parts, "_cleanerPlaceUI", "_cleanerPlaceArea", "_cleanerPlacePopUp")
             .With("_cleanerIcon", parts.Icon)
-            .With("_titleText", parts.Title)
-            .With("_descriptionText", parts.Description)
-            .With("_priceText", parts.Price)
-            .With("_carryAmountText", carry)
-            .With("_cleaningTimeText", time)
-            .With("_upgradePanel", parts.UpgradePanel)
-            .With("_starTemplate", parts.StarTemplate)
-            .With("_starContainer", parts.StarContainer!.Transform)
-            .With("_fillBar", parts.FillBar)
-            .With("_buyButtonAnimation", button)
-            .With("_upgradePricePanel", parts.PricePanel)
-            .With("_maxLevelPanel", parts.MaxLevelPanel)
-            .With("_extraPopUpContainer", parts.PopUpContainer!.Transform)
-            .With("_extraUpgradePopUpTemplate", parts.PopUpTemplate);
-        parts.Carry = carry;
-        parts.Time = time;
+            .With("_carryAmountText", parts.Carry)
+            .With("_cleaningTimeText", parts.Time)
+            .With("_buyButtonAnimation", parts.LongPress);
         return panel;
     }
 
     public static RecyclePanelUI RecyclePanel(GameObject parent, out Parts parts)
     {
-        var panel = Add<RecyclePanelUI>(parent, "RecyclePanel");
-        parts = BuildCommon(panel.GameObject, withStars: true);
-        var revenue = Add<Label>(parts.PopUp, "Revenue");
-        var time = Add<Label>(parts.PopUp, "Time");
-        var button = LongPressButton(parts.PopUp);
-        BindBuy(button, panel);
-        parts.LongPress = button;
-        panel.With("_recyclePlaceUI", parts.Root.GetComponent<RectTransform>())
-            .With("_recyclePlaceArea", parts.Area)
-            .With("_recyclePlacePopUp", parts.PopUp.Transform)
+        var panel = LevelPanel<RecyclePanelUI, RecyclePlace>(parent, "RecyclePanel", out parts);
+        parts.Revenue = Add<Label>(parts.PopUp, "Revenue");
+        Place(panel, parts, "_recyclePlaceUI", "_recyclePlaceArea", "_recyclePlacePopUp")
             .With("_recycleIcon", parts.Icon)
-            .With("_titleText", parts.Title)
-            .With("_descriptionText", parts.Description)
-            .With("_priceText", parts.Price)
-            .With("_upgradePanel", parts.UpgradePanel)
-            .With("_starTemplate", parts.StarTemplate)
-            .With("_starContainer", parts.StarContainer!.Transform)
-            .With("_fillBar", parts.FillBar)
-            .With("_revenueText", revenue)
-            .With("_recycleTimeText", time)
-            .With("_longPressButtonAnimation", button)
-            .With("_upgradePricePanel", parts.PricePanel)
-            .With("_maxLevelPanel", parts.MaxLevelPanel)
-            .With("_extraPopUpContainer", parts.PopUpContainer!.Transform)
-            .With("_extraUpgradePopUpTemplate", parts.PopUpTemplate);
-        parts.Revenue = revenue;
-        parts.Time = time;
+            .With("_revenueText", parts.Revenue)
+            .With("_recycleTimeText", parts.Time)
+            .With("_longPressButtonAnimation", parts.LongPress);
         return panel;
     }
 
@@ -151,15 +112,48 @@ internal static class UiTrees
         animation.With("_button", button);
         button.OnClick.AddPersistentCall(new PersistentCall(panel, nameof(TrashBinPanelUI.OnBuyPressed)));
         parts.Button = animation;
-        panel.With("_trashBinUI", parts.Root.GetComponent<RectTransform>())
-            .With("_trashBinArea", parts.Area)
-            .With("_trashBinPopUp", parts.PopUp.Transform)
+        Place(panel, parts, "_trashBinUI", "_trashBinArea", "_trashBinPopUp")
             .With("_buyButton", animation)
             .With("_nameText", parts.Title)
             .With("_priceText", parts.Price)
             .With("_trashIcon", parts.Icon);
         return panel;
     }
+
+    /// <summary>
+    /// A panel of a map object that levels up, with the parts every such panel has wired: texts,
+    /// stars, bar, price and max-level panels, pop-ups, and a time label and press-and-hold buy
+    /// button for the panel to wire under its own field names.
+    /// </summary>
+    private static TPanel LevelPanel<TPanel, TPlace>(GameObject parent, string name, out Parts parts)
+        where TPanel : LevelUpgradePanelUI<TPlace>, new()
+        where TPlace : Behaviour
+    {
+        var panel = Add<TPanel>(parent, name);
+        parts = BuildCommon(panel.GameObject, withStars: true);
+        parts.Time = Add<Label>(parts.PopUp, "Time");
+        parts.LongPress = LongPressButton(parts.PopUp);
+        BindBuy(parts.LongPress, panel);
+        panel.With("_titleText", parts.Title)
+            .With("_descriptionText", parts.Description)
+            .With("_priceText", parts.Price)
+            .With("_upgradePanel", parts.UpgradePanel)
+            .With("_starTemplate", parts.StarTemplate)
+            .With("_starContainer", parts.StarContainer!.Transform)
+            .With("_fillBar", parts.FillBar)
+            .With("_upgradePricePanel", parts.PricePanel)
+            .With("_maxLevelPanel", parts.MaxLevelPanel)
+            .With("_extraPopUpContainer", parts.PopUpContainer!.Transform)
+            .With("_extraUpgradePopUpTemplate", parts.PopUpTemplate);
+        return panel;
+    }
+
+    /// <summary>Wires the panel's root, blocking area and pop-up part, under the field names the panel gives them.</summary>
+    private static TPanel Place<TPanel>(TPanel panel, Parts parts, string root, string area, string popUp)
+        where TPanel : Behaviour =>
+        panel.With(root, parts.Root.GetComponent<RectTransform>())
+            .With(area, parts.Area)
+            .With(popUp, parts.PopUp.Transform);
 
     /// <summary>Press and hold both buy, as the level screen binds them.</summary>
     private static void BindBuy(LongPressButtonAnimationUI button, Behaviour panel)
@@ -200,7 +194,7 @@ internal static class UiTrees
     }
 
     /// <summary>The widgets of one built panel, for the test to read.</summary>
-    internal sealed class Parts
+    public sealed class Parts
     {
         public GameObject Root = null!;
         public CanvasGroup Area = null!;
@@ -224,37 +218,26 @@ internal static class UiTrees
         public ButtonAnimationUI? Button;
 
         /// <summary>The stars of the row, in order, template left out.</summary>
-        public List<StarIconUI> Stars()
-        {
-            var stars = new List<StarIconUI>();
-            var container = StarContainer!.Transform;
-            for (var i = 0; i < container.ChildCount; i++)
-            {
-                var star = container.GetChild(i).GameObject.GetComponent<StarIconUI>();
-                if (star is not null && !ReferenceEquals(star, StarTemplate) && !star.IsDestroyed)
-                {
-                    stars.Add(star);
-                }
-            }
-
-            return stars;
-        }
+        public List<StarIconUI> Stars() => Shown(StarContainer!, StarTemplate);
 
         /// <summary>The texts of the milestone pop-ups shown, template left out.</summary>
-        public List<string> PopUps()
+        public List<string> PopUps() => Shown(PopUpContainer!, PopUpTemplate).ConvertAll(popUp => popUp.ExtraUpgradeText!.Text);
+
+        private static List<T> Shown<T>(GameObject container, T? template)
+            where T : Component
         {
-            var texts = new List<string>();
-            var container = PopUpContainer!.Transform;
-            for (var i = 0; i < container.ChildCount; i++)
+            var shown = new List<T>();
+            var transform = container.Transform;
+            for (var i = 0; i < transform.ChildCount; i++)
             {
-                var popUp = container.GetChild(i).GameObject.GetComponent<ExtraUpgradePopUpUI>();
-                if (popUp is not null && !ReferenceEquals(popUp, PopUpTemplate) && !popUp.IsDestroyed)
+                var item = transform.GetChild(i).GameObject.GetComponent<T>();
+                if (item is not null && !ReferenceEquals(item, template) && !item.IsDestroyed)
                 {
-                    texts.Add(popUp.ExtraUpgradeText!.Text);
+                    shown.Add(item);
                 }
             }
 
-            return texts;
+            return shown;
         }
     }
 }

@@ -1,14 +1,10 @@
 using System.Numerics;
-using Core.Singleton;
 using Game.Tests.TestSupport;
-using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
-using Platform.Services;
-using Platform.Storage;
 using Platform.Ui;
 using Tools;
 using PointerInput = Platform.Input.Input;
@@ -16,11 +12,12 @@ using PointerInput = Platform.Input.Input;
 namespace Game.Tests.MapCamera;
 
 /// <summary>
-/// A fresh engine with the UI event system (and its world pointer), a clean pointer on the default
-/// 540 x 960 screen, and a map camera rig: a main camera with the camera controller and the drag
-/// input on one object. With the map size of 5, one world unit is 96 screen units.
+/// A fresh engine with physics and the UI event system (and its world pointer) over the shared test
+/// world, a clean pointer on the default 540 x 960 screen, and a map camera rig: a main camera with
+/// the camera controller and the drag input on one object. With the map size of 5, one world unit
+/// is 96 screen units.
 /// </summary>
-public abstract class MapCameraFixture : IDisposable
+public abstract class MapCameraFixture : GameTestBase
 {
     protected const float Step = 1f / 60f;
     protected const float PixelsPerUnit = 96f;
@@ -33,23 +30,14 @@ public abstract class MapCameraFixture : IDisposable
     protected static readonly Vector2 ScreenCenter = new(270f, 480f);
 
     protected MapCameraFixture()
+        : base(seed: 7)
     {
-        SingletonRegistry.ResetAll();
-        Log.AddSink(Logs);
-        Randomness.Current = new SeededRandom(7);
-        Clock.Current = new FixedClock();
-        Prefs.Store = new InMemoryPreferenceStore();
         PointerInput.Reset();
         Screen.Reset();
-        Engine = new Engine();
-        PhysicsWorld2D.Install(Engine);
+        StartEngine();
         Events = UiEventSystem.Install(Engine);
         Pointer = new InputDriver(Engine, Step);
     }
-
-    protected Engine Engine { get; }
-
-    protected RecordingLogSink Logs { get; } = new();
 
     protected UiEventSystem Events { get; }
 
@@ -61,14 +49,18 @@ public abstract class MapCameraFixture : IDisposable
 
     protected WorldMapCameraInputHandler InputHandler { get; private set; } = null!;
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Engine.Dispose();
+        base.Dispose();
         PointerInput.Reset();
         Screen.Reset();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        GC.SuppressFinalize(this);
+    }
+
+    protected override Engine CreateEngine()
+    {
+        var engine = new Engine();
+        PhysicsWorld2D.Install(engine);
+        return engine;
     }
 
     /// <summary>

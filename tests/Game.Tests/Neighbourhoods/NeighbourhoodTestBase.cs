@@ -1,17 +1,12 @@
 using System.Numerics;
-using Core;
 using Core.Event;
-using Core.Singleton;
 using Game.Tests.TestSupport;
 using Kelmora;
 using Platform.Animation;
-using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.Services;
 using Platform.Splines;
-using Platform.Storage;
 using Platform.Ui;
 using Tips;
 using Tools;
@@ -19,11 +14,11 @@ using Tools;
 namespace Game.Tests.Neighbourhoods;
 
 /// <summary>
-/// A headless world of neighbourhoods: a fresh engine with animations and physics, a seeded random,
-/// a stopped clock, an in-memory store and a log recorder per test. <see cref="Reload"/> throws the
-/// scene away and starts a new engine over the same store and data assets, as loading the level again.
+/// A headless world of neighbourhoods: a fresh engine with animations and physics over the shared
+/// test world per test. <see cref="Reload"/> throws the scene away and starts a new engine over the
+/// same store and data assets, as loading the level again.
 /// </summary>
-public abstract class NeighbourhoodTestBase : IDisposable
+public abstract class NeighbourhoodTestBase : GameTestBase
 {
     protected const float Step = 1f / 60f;
 
@@ -33,33 +28,10 @@ public abstract class NeighbourhoodTestBase : IDisposable
     /// <summary>Where the default path ends and cleaners choose a bin.</summary>
     protected static readonly Vector3 PathEnd = new(0f, 2f, 0f);
 
-    private readonly IPreferenceStore _previousStore;
-    private readonly IClock _previousClock;
-    private readonly IRandom _previousRandom;
     private readonly List<Event> _events = new();
-    private int _nextGuid;
     private int _nextName;
 
-    protected NeighbourhoodTestBase()
-    {
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        _previousStore = Prefs.Store;
-        _previousClock = Clock.Current;
-        _previousRandom = Randomness.Current;
-        Store = new InMemoryPreferenceStore();
-        Prefs.Store = Store;
-        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Randomness.Current = new SeededRandom(1234);
-        Log.AddSink(Logs);
-        Engine = StartEngine();
-    }
-
-    protected Engine Engine { get; private set; }
-
-    protected InMemoryPreferenceStore Store { get; }
-
-    protected RecordingLogSink Logs { get; } = new();
+    protected NeighbourhoodTestBase() => StartEngine();
 
     /// <summary>The skeleton every cleaner, pile and tip of these tests plays.</summary>
     protected SkeletonData Skeleton { get; } = new(
@@ -85,17 +57,10 @@ public abstract class NeighbourhoodTestBase : IDisposable
         ],
         [CleanersSkinExtensions.LevelOneASkinName, CleanersSkinExtensions.LevelOneBSkinName]);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         StopRecordingEvents();
-        Engine.Dispose();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = _previousStore;
-        Clock.Current = _previousClock;
-        Randomness.Current = _previousRandom;
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>Leaves the level and loads it again: every scene object goes, the store and the data assets stay.</summary>
@@ -103,9 +68,16 @@ public abstract class NeighbourhoodTestBase : IDisposable
     {
         StopRecordingEvents();
         _events.Clear();
-        Engine.Dispose();
-        SingletonRegistry.ResetAll();
-        Engine = StartEngine();
+        StopEngine();
+        StartEngine();
+    }
+
+    protected override Engine CreateEngine()
+    {
+        var engine = new Engine();
+        AnimationSystem.Install(engine);
+        PhysicsWorld2D.Install(engine);
+        return engine;
     }
 
     protected void Run(float seconds) => Engine.RunFor(seconds, Step);
@@ -129,21 +101,6 @@ public abstract class NeighbourhoodTestBase : IDisposable
         return condition();
     }
 
-    /// <summary>Log lines of <paramref name="level"/> that contain <paramref name="text"/>.</summary>
-    protected int CountLogs(LogLevel level, string text)
-    {
-        var count = 0;
-        foreach (var message in Logs.Messages(level))
-        {
-            if (message.Contains(text, StringComparison.Ordinal))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
     // ---- gameplay events ----
 
     protected IReadOnlyList<Event> Events => _events;
@@ -163,48 +120,9 @@ public abstract class NeighbourhoodTestBase : IDisposable
         return count;
     }
 
-    protected void RecordEvents()
-    {
-        var bus = EventManager.Instance!;
-        bus.AddListener<GameEvents.TrashBinFilled>(OnEvent);
-        bus.AddListener<GameEvents.TrashBinBought>(OnEvent);
-        bus.AddListener<GameEvents.TrashBinTouched>(OnEvent);
-        bus.AddListener<GameEvents.CleanerLocationTouched>(OnEvent);
-        bus.AddListener<GameEvents.CleanerReachedLastPosition>(OnEvent);
-    }
+    protected void RecordEvents() => ListenToAll(EventManager.Instance!, subscribe: true);
 
     // ---- data assets ----
-
-    protected T Asset<T>(string name)
-        where T : UniqueAsset, new()
-    {
-        var asset = new T { Name = name };
-        asset.AssignGuid((++_nextGuid).ToString("x32"));
-        return asset;
-    }
-
-    protected LocationData LocationData(
-        string name = "Harbour",
-        int maxLevel = 50,
-        int levelsPerStar = 10,
-        int baseCarryLoad = 3,
-        int carryLoadPerStar = 2,
-        float baseCleanTime = 1f,
-        float cleanTimePerUpgrade = 0.1f,
-        float baseUpgradePrice = 10f,
-        float upgradePriceCoefficient = 1.5f)
-    {
-        var data = Asset<LocationData>(name);
-        data.MaxLevel = maxLevel;
-        data.LevelsPerStar = levelsPerStar;
-        data.BaseCarryLoad = baseCarryLoad;
-        data.CarryLoadPerStar = carryLoadPerStar;
-        data.BaseCleanTime = baseCleanTime;
-        data.CleanTimePerUpgrade = cleanTimePerUpgrade;
-        data.BaseUpgradePrice = baseUpgradePrice;
-        data.UpgradePriceCoefficient = upgradePriceCoefficient;
-        return data;
-    }
 
     protected TrashBinData BinData(TrashType type = TrashType.Glass, double price = 5d)
     {
@@ -212,16 +130,9 @@ public abstract class NeighbourhoodTestBase : IDisposable
         return Asset<TrashBinData>(type + " bin").With("_binSetupData", setup).With("_price", price);
     }
 
-    protected RecyclePlaceData PlantData(TrashType type = TrashType.Glass, float baseRevenue = 10f)
-    {
-        var setup = Asset<RecyclePlaceSetupData>(type + " plant kind");
-        setup.TrashType = type;
-        var data = Asset<RecyclePlaceData>(type + " plant");
-        data.RecyclePlaceSetupData = setup;
-        data.MaxLevel = 5;
-        data.RecyclePlaceBalanceData = new RecyclePlaceBalanceData(100f, 50f, 1.5f, baseRevenue, 1.2f, 2f);
-        return data;
-    }
+    /// <summary>The small plant of these tests: five levels, a dear purchase, a cheap upgrade.</summary>
+    protected RecyclePlaceData PlantData(TrashType type = TrashType.Glass, float baseRevenue = 10f) =>
+        PlantData(type, baseRevenue, coefficientRevenue: 1.2f, baseUpgradePrice: 50f, coefficientUpgradePrice: 1.5f, recycleTime: 2f, buyPrice: 100f, maxLevel: 5);
 
     protected GameLevelData LevelData(float cleanerSpeed = 1f)
     {
@@ -464,36 +375,37 @@ public abstract class NeighbourhoodTestBase : IDisposable
         return child;
     }
 
-    private Engine StartEngine()
-    {
-        var engine = new Engine();
-        AnimationSystem.Install(engine);
-        PhysicsWorld2D.Install(engine);
-        return engine;
-    }
-
-    private void OnEvent(GameEvents.TrashBinFilled e) => _events.Add(e);
-
-    private void OnEvent(GameEvents.TrashBinBought e) => _events.Add(e);
-
-    private void OnEvent(GameEvents.TrashBinTouched e) => _events.Add(e);
-
-    private void OnEvent(GameEvents.CleanerLocationTouched e) => _events.Add(e);
-
-    private void OnEvent(GameEvents.CleanerReachedLastPosition e) => _events.Add(e);
-
     private void StopRecordingEvents()
     {
-        if (!EventManager.HasInstance)
+        if (EventManager.HasInstance)
         {
-            return;
+            ListenToAll(EventManager.Instance!, subscribe: false);
         }
-
-        var bus = EventManager.Instance!;
-        bus.RemoveListener<GameEvents.TrashBinFilled>(OnEvent);
-        bus.RemoveListener<GameEvents.TrashBinBought>(OnEvent);
-        bus.RemoveListener<GameEvents.TrashBinTouched>(OnEvent);
-        bus.RemoveListener<GameEvents.CleanerLocationTouched>(OnEvent);
-        bus.RemoveListener<GameEvents.CleanerReachedLastPosition>(OnEvent);
     }
+
+    /// <summary>Joins or leaves the bus for every record these tests look at.</summary>
+    private void ListenToAll(EventManager bus, bool subscribe)
+    {
+        Listen<GameEvents.TrashBinFilled>(bus, subscribe);
+        Listen<GameEvents.TrashBinBought>(bus, subscribe);
+        Listen<GameEvents.TrashBinTouched>(bus, subscribe);
+        Listen<GameEvents.CleanerLocationTouched>(bus, subscribe);
+        Listen<GameEvents.CleanerReachedLastPosition>(bus, subscribe);
+    }
+
+    private void Listen<T>(EventManager bus, bool subscribe)
+        where T : Event
+    {
+        if (subscribe)
+        {
+            bus.AddListener<T>(Keep);
+        }
+        else
+        {
+            bus.RemoveListener<T>(Keep);
+        }
+    }
+
+    private void Keep<T>(T e)
+        where T : Event => _events.Add(e);
 }

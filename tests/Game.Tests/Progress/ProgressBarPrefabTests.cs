@@ -1,7 +1,6 @@
-using System.Text.Json;
+using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
-using Platform.Animation;
 using Platform.Content;
 using Platform.Scenes;
 using Platform.Ui;
@@ -11,54 +10,23 @@ namespace Game.Tests.Progress;
 /// <summary>The shipped bar and marker prefabs load without errors, name only pictures the art has, and build a working bar.</summary>
 public sealed class ProgressBarPrefabTests : ProgressTestBase
 {
-    private static readonly string[] PrefabFiles = ["LevelProgressBarUI.prefab.json", "CoinProgressBarUI.prefab.json"];
-
-    private readonly string _temp;
-    private readonly HashSet<string> _spriteKeys;
-
-    public ProgressBarPrefabTests()
-    {
-        var repo = FindRepositoryRoot();
-        _spriteKeys = ReadSpriteKeys(Path.Combine(repo, "content", "art", "art.json"));
-
-        // Only the bar's own files: other content of the checkout is not this test's business.
-        _temp = Path.Combine(Path.GetTempPath(), "kelmora-progress-" + Guid.NewGuid().ToString("N"));
-        var folder = Path.Combine(_temp, "content", "prefabs", "ui", "progress");
-        Directory.CreateDirectory(folder);
-        foreach (var file in PrefabFiles)
-        {
-            File.Copy(Path.Combine(repo, "content", "prefabs", "ui", "progress", file), Path.Combine(folder, file));
-        }
-
-        ContentTypes.Reset();
-        ContentTypes.Register(typeof(LevelProgressBarUI).Assembly);
-        GameLayers.Register();
-        ContentTypes.RegisterResource<Sprite>("sprite", key => _spriteKeys.Contains(key) ? new Sprite(key) : null, sprite => sprite.TextureKey);
-        SkeletonLibrary.Clear();
-        SkeletonLibrary.LoadDirectory(Path.Combine(repo, "content", "art", "skeletons"));
-        SkeletonLibrary.RegisterContentKinds();
-    }
+    // Only the bar's own files: other content of the checkout is not this test's business.
+    private readonly ShippedPrefabFolder _content = new(
+        "progress",
+        withSkeletons: true,
+        "prefabs/ui/progress/LevelProgressBarUI.prefab.json",
+        "prefabs/ui/progress/CoinProgressBarUI.prefab.json");
 
     public override void Dispose()
     {
-        ContentTypes.Reset();
-        SkeletonLibrary.Clear();
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-
+        _content.Dispose();
         base.Dispose();
     }
 
     [Fact]
     public void The_bar_prefab_loads_and_its_bar_places_claims_and_pays_its_markers()
     {
-        var database = ContentDatabase.Load(Path.Combine(_temp, "content"));
+        var database = _content.Load();
         Assert.True(database.Errors.Count == 0, string.Join(Environment.NewLine, database.Errors));
         var template = database.GetPrefab("LevelProgressBarUI");
         Assert.NotNull(template);
@@ -112,30 +80,5 @@ public sealed class ProgressBarPrefabTests : ProgressTestBase
         Assert.Equal(LevelProgressBarUI.RewardAnimationName, burst.Animation.Name);
         Run(burst.Animation.Duration + 0.1f);
         Assert.True(burst.IsComplete);
-    }
-
-    private static HashSet<string> ReadSpriteKeys(string artJson)
-    {
-        using var document = JsonDocument.Parse(File.ReadAllText(artJson));
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var sprite in document.RootElement.GetProperty("sprites").EnumerateObject())
-        {
-            keys.Add(sprite.Name);
-        }
-
-        return keys;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,28 +1,23 @@
-using Core;
 using Core.Event;
-using Core.Singleton;
 using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Animation;
 using Platform.Bootstrap;
-using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
-using Platform.Services;
-using Platform.Storage;
 using Platform.Ui;
 using CoinData = Kelmora.UI.LevelProgressBarUI.CoinProgressBarData;
 
 namespace Game.Tests.Progress;
 
 /// <summary>
-/// A headless level for the progress bar: a fresh engine with the standard systems, an in-memory
-/// store, a stopped clock, seeded random and a log recorder per test, plus builders for a level
-/// controller whose upgrades are counted from one neighbourhood (and optionally recycle places),
-/// the game manager and a bar with its fill, marker container, marker template and reward burst.
+/// A headless level for the progress bar: a fresh engine with the standard systems over the shared
+/// test world, plus builders for a level controller whose upgrades are counted from one
+/// neighbourhood (and optionally recycle places), the game manager and a bar with its fill, marker
+/// container, marker template and reward burst.
 /// </summary>
-public abstract class ProgressTestBase : IDisposable
+public abstract class ProgressTestBase : GameTestBase
 {
     protected const float Step = 1f / 60f;
 
@@ -33,31 +28,8 @@ public abstract class ProgressTestBase : IDisposable
     protected static readonly Sprite CrystalIcon = new("ui/crystal");
     protected static readonly Sprite ClaimedIcon = new("ui/check");
 
-    private readonly IPreferenceStore _previousStore;
-    private readonly IClock _previousClock;
-    private readonly IRandom _previousRandom;
-    private int _nextGuid;
-
     protected ProgressTestBase()
-    {
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        _previousStore = Prefs.Store;
-        _previousClock = Clock.Current;
-        _previousRandom = Randomness.Current;
-        Store = new InMemoryPreferenceStore();
-        Prefs.Store = Store;
-        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Randomness.Current = new SeededRandom(4242);
-        Log.AddSink(Logs);
-        Engine = EngineSystems.CreateEngine();
-    }
-
-    protected Engine Engine { get; }
-
-    protected InMemoryPreferenceStore Store { get; }
-
-    protected RecordingLogSink Logs { get; } = new();
+        : base(seed: 4242) => StartEngine();
 
     protected SkeletonData RewardSkeleton { get; } = new(
         "reward",
@@ -70,17 +42,7 @@ public abstract class ProgressTestBase : IDisposable
 
     protected static double CrystalsAmount => GameManager.Instance!.Crystals.Amount;
 
-    public virtual void Dispose()
-    {
-        Engine.Dispose();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = _previousStore;
-        Clock.Current = _previousClock;
-        Randomness.Current = _previousRandom;
-        GC.SuppressFinalize(this);
-    }
+    protected override Engine CreateEngine() => EngineSystems.CreateEngine();
 
     protected void Frames(int frames) => Engine.Run(frames, Step);
 
@@ -114,14 +76,6 @@ public abstract class ProgressTestBase : IDisposable
         game.Enabled = false;
         holder.SetActive(true);
         return game;
-    }
-
-    protected T Asset<T>(string name)
-        where T : UniqueAsset, new()
-    {
-        var asset = new T { Name = name };
-        asset.AssignGuid((++_nextGuid).ToString("x32"));
-        return asset;
     }
 
     /// <summary>A recycle places manager with one plant at <paramref name="current"/> of <paramref name="max"/>.</summary>
@@ -199,20 +153,6 @@ public abstract class ProgressTestBase : IDisposable
     }
 
     protected static TrackEntry? Burst(LevelProgressBarUI bar) => bar.RewardAnimation!.AnimationState.GetCurrent(0);
-
-    protected int CountLogs(LogLevel level, string text)
-    {
-        var count = 0;
-        foreach (var message in Logs.Messages(level))
-        {
-            if (message.Contains(text, StringComparison.Ordinal))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
 
     private static CoinProgressBarUI CoinTemplate()
     {

@@ -29,7 +29,7 @@ public sealed class CarTests : RoadTestBase
     {
         var level = CreateLevel(money: 0d);
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 10f, recycleTime: 2f), new Vector2(20f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass, baseRevenue: 10f, recycleTime: 2f), new Vector2(20f, 0f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: 5);
@@ -93,7 +93,7 @@ public sealed class CarTests : RoadTestBase
     {
         var level = CreateLevel(money: 0d);
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 10f, recycleTime: 1f), new Vector2(20f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass, baseRevenue: 10f, recycleTime: 1f), new Vector2(20f, 0f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: 6);
@@ -121,7 +121,7 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(30f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass), new Vector2(30f, 0f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: inBin);
@@ -145,8 +145,8 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var glass = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(30f, 0f));
-        var paper = CreatePlant(CreatePlantData(TrashType.Paper), new Vector2(35f, 0f));
+        var glass = CreatePlant(PlantData(TrashType.Glass), new Vector2(30f, 0f));
+        var paper = CreatePlant(PlantData(TrashType.Paper), new Vector2(35f, 0f));
         CreatePlacesManager(glass, paper);
         BuyAndInitialize(glass);
         BuyAndInitialize(paper);
@@ -169,7 +169,7 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var glass = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(30f, 0f));
+        var glass = CreatePlant(PlantData(TrashType.Glass), new Vector2(30f, 0f));
         CreatePlacesManager(glass);
         glass.Initialize();
         var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: 10);
@@ -188,7 +188,7 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(30f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass), new Vector2(30f, 0f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: 2);
@@ -214,8 +214,8 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var glass = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(10f, 0f));
-        var plastic = CreatePlant(CreatePlantData(TrashType.Plastic), new Vector2(20f, 0f));
+        var glass = CreatePlant(PlantData(TrashType.Glass), new Vector2(10f, 0f));
+        var plastic = CreatePlant(PlantData(TrashType.Plastic), new Vector2(20f, 0f));
         CreatePlacesManager(glass, plastic);
         BuyAndInitialize(glass);
         BuyAndInitialize(plastic);
@@ -235,7 +235,7 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var glass = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(10f, 0f));
+        var glass = CreatePlant(PlantData(TrashType.Glass), new Vector2(10f, 0f));
         CreatePlacesManager(glass);
         BuyAndInitialize(glass);
         var car = CreateCar(road);
@@ -251,7 +251,7 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass, recycleTime: 2f), new Vector2(20f, 0f), carPlaceOffset: new Vector2(0f, 4f));
+        var plant = CreatePlant(PlantData(TrashType.Glass, recycleTime: 2f), new Vector2(20f, 0f), carPlaceOffset: new Vector2(0f, 4f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var first = CreateCar(road, "First", distance: 16f);
@@ -296,7 +296,7 @@ public sealed class CarTests : RoadTestBase
         var level = CreateLevel(money: 0d);
         level.SetRevenueMultiplier(incomeMultiplier);
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: revenue, recycleTime: 0.5f), new Vector2(6f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass, baseRevenue: revenue, recycleTime: 0.5f), new Vector2(6f, 0f));
         var places = CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         places.UpdateRecycleRevenue(TrashType.Glass, shopMultiplier);
@@ -315,7 +315,7 @@ public sealed class CarTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass, recycleTime: 2f), new Vector2(6f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass, recycleTime: 2f), new Vector2(6f, 0f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var car = CreateCar(road);

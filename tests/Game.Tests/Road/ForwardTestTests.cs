@@ -112,7 +112,7 @@ public sealed class ForwardTestTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad(40f);
-        var plant = CreatePlant(CreatePlantData(TrashType.Glass), new Vector2(35f, 0f));
+        var plant = CreatePlant(PlantData(TrashType.Glass), new Vector2(35f, 0f));
         CreatePlacesManager(plant);
         BuyAndInitialize(plant);
         var bin = CreateBin(TrashType.Glass, stopX: 8f, amount: 5);

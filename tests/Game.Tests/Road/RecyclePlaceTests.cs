@@ -4,7 +4,6 @@ using Game.Tests.TestSupport;
 using Kelmora;
 using Platform.Diagnostics;
 using Platform.Scenes;
-using Platform.Ui;
 using Tools;
 
 namespace Game.Tests.Road;
@@ -18,7 +17,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Revenue_compounds_on_each_upgrade_rounding_up(float baseRevenue, float coefficient, float[] byLevel)
     {
         CreateLevel();
-        var data = CreatePlantData(TrashType.Glass, baseRevenue: baseRevenue, coefficientRevenue: coefficient);
+        var data = PlantData(TrashType.Glass, baseRevenue: baseRevenue, coefficientRevenue: coefficient);
         var place = CreatePlant(data, Vector2.Zero);
         BuyAndInitialize(place);
 
@@ -40,7 +39,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Upgrade_price_compounds_from_the_saved_price_rounding_up_and_both_values_are_saved(float basePrice, float coefficient, float second, float third)
     {
         CreateLevel();
-        var data = CreatePlantData(TrashType.Glass, baseRevenue: 10f, coefficientRevenue: 1.15f, baseUpgradePrice: basePrice, coefficientUpgradePrice: coefficient);
+        var data = PlantData(TrashType.Glass, baseRevenue: 10f, coefficientRevenue: 1.15f, baseUpgradePrice: basePrice, coefficientUpgradePrice: coefficient);
         var place = CreatePlant(data, Vector2.Zero);
         BuyAndInitialize(place);
         Assert.Equal(basePrice, place.UpgradePrice);
@@ -57,7 +56,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     [Fact]
     public void Saved_plant_values_survive_a_reload_of_the_level()
     {
-        var data = CreatePlantData(TrashType.Paper, baseRevenue: 10f, coefficientRevenue: 1.15f, baseUpgradePrice: 100f, coefficientUpgradePrice: 1.25f);
+        var data = PlantData(TrashType.Paper, baseRevenue: 10f, coefficientRevenue: 1.15f, baseUpgradePrice: 100f, coefficientUpgradePrice: 1.25f);
         var stage = Asset<GameLevelData>("Stage 1");
         void BuildLevel()
         {
@@ -101,7 +100,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void A_saved_zero_counts_as_nothing_saved()
     {
         CreateLevel();
-        var data = CreatePlantData(TrashType.Glass, baseRevenue: 10f, baseUpgradePrice: 100f);
+        var data = PlantData(TrashType.Glass, baseRevenue: 10f, baseUpgradePrice: 100f);
         SaveManager.SaveRecyclePlaceRevenue(data, 0f);
         SaveManager.SaveRecyclePlaceUpgradePrice(data, 0f);
         var place = CreatePlant(data, Vector2.Zero);
@@ -122,7 +121,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Stars_count_the_milestones_reached_and_stop_at_five(int maxLevel, int levelsPerStar, int level, int stars)
     {
         CreateLevel();
-        var data = CreatePlantData(TrashType.Glass, maxLevel: maxLevel, levelsPerStar: levelsPerStar);
+        var data = PlantData(TrashType.Glass, maxLevel: maxLevel, levelsPerStar: levelsPerStar);
         SaveManager.SaveRecyclePlaceLevel(data, level);
         var place = CreatePlant(data, Vector2.Zero);
         BuyAndInitialize(place);
@@ -134,7 +133,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Stars_never_go_down_and_a_new_star_restarts_the_animation()
     {
         CreateLevel();
-        var place = CreatePlant(CreatePlantData(TrashType.Glass), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Glass), Vector2.Zero);
         BuyAndInitialize(place);
         var idle = place.SkeletalView!.AnimationState.GetCurrent(0);
 
@@ -162,7 +161,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Shop_revenue_multipliers_add_up_and_count_only_from_one(float[] multipliers, float total)
     {
         CreateLevel();
-        var place = CreatePlant(CreatePlantData(TrashType.Metal, baseRevenue: 10f), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Metal, baseRevenue: 10f), Vector2.Zero);
         var manager = CreatePlacesManager(place);
         BuyAndInitialize(place);
 
@@ -179,8 +178,8 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Shop_revenue_reaches_the_first_plant_of_the_type_bought_or_not_and_a_missing_type_is_logged()
     {
         CreateLevel();
-        var first = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 10f), Vector2.Zero);
-        var second = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 10f), new Vector2(5f, 0f));
+        var first = CreatePlant(PlantData(TrashType.Glass, baseRevenue: 10f), Vector2.Zero);
+        var second = CreatePlant(PlantData(TrashType.Glass, baseRevenue: 10f), new Vector2(5f, 0f));
         var manager = CreatePlacesManager(first, second);
         first.Initialize();
         BuyAndInitialize(second);
@@ -198,7 +197,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     {
         CreateLevel();
         var road = CreateRoad();
-        var place = CreatePlant(CreatePlantData(TrashType.Glass), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Glass), Vector2.Zero);
         var first = CreateCar(road, "First");
         var second = CreateCar(road, "Second");
 
@@ -217,7 +216,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Buying_shows_the_box_the_tap_opens_it_and_later_taps_ask_for_the_panel()
     {
         CreateLevel();
-        var place = CreatePlant(CreatePlantData(TrashType.Glass), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Glass), Vector2.Zero);
         place.Initialize();
         var bought = new List<RecyclePlace>();
         var touched = new List<RecyclePlace>();
@@ -258,7 +257,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void A_muted_plant_opens_its_box_and_works_silently()
     {
         CreateLevel();
-        var place = CreatePlant(CreatePlantData(TrashType.Glass), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Glass), Vector2.Zero);
         var manager = CreatePlacesManager(place);
         place.Initialize();
         place.StartRecycle();
@@ -279,7 +278,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Recycling_plays_work_looping_with_its_sound_and_stopping_goes_back_to_idle()
     {
         CreateLevel();
-        var place = CreatePlant(CreatePlantData(TrashType.Glass, recycleTime: 4f), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Glass, recycleTime: 4f), Vector2.Zero);
         BuyAndInitialize(place);
         Assert.Equal(1.25f, place.SkeletalView!.TimeScale);
         Assert.Equal("glass_recycle", place.SkeletalView.Skeleton.Skin!.Name);
@@ -309,7 +308,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Markers_follow_the_money(bool bought, int level, double money, bool upgradeMarker, bool buyMarker)
     {
         CreateLevel(money: money);
-        var data = CreatePlantData(TrashType.Glass, baseUpgradePrice: 100f, buyPrice: 50f, maxLevel: 45);
+        var data = PlantData(TrashType.Glass, baseUpgradePrice: 100f, buyPrice: 50f, maxLevel: 45);
         SaveManager.SaveRecyclePlaceLevel(data, level);
         if (bought)
         {
@@ -327,7 +326,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void Markers_follow_money_changes_until_the_top_level_is_reached()
     {
         var level = CreateLevel(money: 0d);
-        var data = CreatePlantData(TrashType.Glass, baseUpgradePrice: 100f, coefficientUpgradePrice: 1f, maxLevel: 2);
+        var data = PlantData(TrashType.Glass, baseUpgradePrice: 100f, coefficientUpgradePrice: 1f, maxLevel: 2);
         SaveManager.BuyRecyclePlace(data);
         var place = CreatePlant(data, Vector2.Zero);
         place.Initialize();
@@ -352,7 +351,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
     public void A_payment_label_shows_the_amount_rises_fades_and_goes_away()
     {
         CreateLevel();
-        var place = CreatePlant(CreatePlantData(TrashType.Glass), Vector2.Zero);
+        var place = CreatePlant(PlantData(TrashType.Glass), Vector2.Zero);
         BuyAndInitialize(place);
 
         place.SpawnCoins(1500d);

@@ -15,9 +15,9 @@ public sealed class RecyclePlacesManagerTests : RoadTestBase
     public RecyclePlacesManagerTests()
     {
         CreateLevel();
-        _glass = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 10f, maxLevel: 5), new Vector2(0f, 0f));
-        _paper = CreatePlant(CreatePlantData(TrashType.Paper, baseRevenue: 20f, maxLevel: 10), new Vector2(5f, 0f));
-        _secondGlass = CreatePlant(CreatePlantData(TrashType.Glass, baseRevenue: 30f, maxLevel: 15), new Vector2(10f, 0f));
+        _glass = CreatePlant(PlantData(TrashType.Glass, baseRevenue: 10f, maxLevel: 5), new Vector2(0f, 0f));
+        _paper = CreatePlant(PlantData(TrashType.Paper, baseRevenue: 20f, maxLevel: 10), new Vector2(5f, 0f));
+        _secondGlass = CreatePlant(PlantData(TrashType.Glass, baseRevenue: 30f, maxLevel: 15), new Vector2(10f, 0f));
         _manager = CreatePlacesManager(_glass, _paper, _secondGlass);
     }
 

@@ -1,56 +1,34 @@
 using System.Numerics;
 using Core;
-using Core.Singleton;
 using Game.Tests.TestSupport;
 using Kelmora;
 using Platform.Animation;
 using Platform.Audio;
-using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Physics;
 using Platform.Scenes;
-using Platform.Services;
 using Platform.Splines;
-using Platform.Storage;
 using Platform.Ui;
 using Tools;
 
 namespace Game.Tests.Road;
 
 /// <summary>
-/// A fresh engine with physics and animation, an in-memory store, a stopped clock, seeded random,
-/// a silent audio backend, the game's layer table, a log recorder and forgotten managers and assets
-/// for each test; small builders put roads, trucks, bins and plants together in code.
+/// A fresh engine with physics and animation over the shared test world, a silent audio backend and
+/// the game's layer table for each test; small builders put roads, trucks, bins and plants together
+/// in code.
 /// </summary>
-public abstract class RoadTestBase : IDisposable
+public abstract class RoadTestBase : GameTestBase
 {
     protected const float Frame = 1f / 64f;
     protected const string PlantTag = "RecyclePlace";
 
-    private readonly IPreferenceStore _previousStore;
-    private readonly IClock _previousClock;
-    private readonly IRandom _previousRandom;
-    private int _nextGuid;
-
     protected RoadTestBase()
     {
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        _previousStore = Prefs.Store;
-        _previousClock = Clock.Current;
-        _previousRandom = Randomness.Current;
-        Store = new InMemoryPreferenceStore();
-        Prefs.Store = Store;
-        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Randomness.Current = new SeededRandom(1234);
         Audio = AudioOutput.Reset();
         GameLayers.Register();
-        Log.AddSink(Logs);
-        Engine = new Engine();
-        Engine.Scenes.AddSource(Scenes);
-        PhysicsWorld2D.Install(Engine);
-        AnimationSystem.Install(Engine);
+        StartEngine();
         Skeleton = new SkeletonData(
             "world",
             [
@@ -69,62 +47,29 @@ public abstract class RoadTestBase : IDisposable
             ]);
     }
 
-    protected Engine Engine { get; }
-
-    protected SceneBuilders Scenes { get; } = new();
-
-    protected RecordingLogSink Logs { get; } = new();
-
     protected SilentAudioBackend Audio { get; }
 
     /// <summary>One skeleton with every clip and skin the plants and trucks use.</summary>
     protected SkeletonData Skeleton { get; }
 
-    internal InMemoryPreferenceStore Store { get; }
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Engine.Dispose();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
+        base.Dispose();
         LayerMask.ResetLayerNames();
         AudioOutput.Reset();
-        Prefs.Store = _previousStore;
-        Clock.Current = _previousClock;
-        Randomness.Current = _previousRandom;
-        GC.SuppressFinalize(this);
+    }
+
+    protected override Engine CreateEngine()
+    {
+        var engine = new Engine();
+        PhysicsWorld2D.Install(engine);
+        AnimationSystem.Install(engine);
+        return engine;
     }
 
     protected static LayerMask CarMask => GameLayers.ToMask(LayerUtility.Car);
 
     protected static LayerMask LocationMask => GameLayers.ToMask(LayerUtility.Location);
-
-    /// <summary>A data asset with a well-formed identifier, different for every call within a test.</summary>
-    protected T Asset<T>(string name)
-        where T : UniqueAsset, new()
-    {
-        var asset = new T { Name = name };
-        asset.AssignGuid((++_nextGuid).ToString("x32"));
-        return asset;
-    }
-
-    /// <summary>Adds <typeparamref name="T"/> to a new inactive object, lets <paramref name="setUp"/> set it up, then wakes it.</summary>
-    protected static T CreateAwake<T>(string name, Action<T>? setUp = null, Transform? parent = null)
-        where T : Behaviour, new()
-    {
-        var holder = new GameObject(name);
-        holder.SetActive(false);
-        if (parent is not null)
-        {
-            holder.Transform.SetParent(parent, false);
-        }
-
-        var component = holder.AddComponent<T>();
-        setUp?.Invoke(component);
-        holder.SetActive(true);
-        return component;
-    }
 
     protected void Run(float seconds) => Engine.RunFor(seconds, Frame);
 
@@ -192,28 +137,6 @@ public abstract class RoadTestBase : IDisposable
     }
 
     // ---- recycle places ----
-
-    protected RecyclePlaceData CreatePlantData(
-        TrashType type,
-        float baseRevenue = 10f,
-        float coefficientRevenue = 1.15f,
-        float baseUpgradePrice = 100f,
-        float coefficientUpgradePrice = 1.07f,
-        float recycleTime = 2f,
-        float buyPrice = 50f,
-        int maxLevel = 45,
-        int levelsPerStar = 15)
-    {
-        var setup = Asset<RecyclePlaceSetupData>(type + " plant kind");
-        setup.TrashType = type;
-        setup.Name = type.ToString();
-        var data = Asset<RecyclePlaceData>(type + " plant");
-        data.RecyclePlaceSetupData = setup;
-        data.MaxLevel = maxLevel;
-        data.LevelsPerStar = levelsPerStar;
-        data.RecyclePlaceBalanceData = new RecyclePlaceBalanceData(buyPrice, baseUpgradePrice, coefficientUpgradePrice, baseRevenue, coefficientRevenue, recycleTime);
-        return data;
-    }
 
     /// <summary>
     /// A plant at <paramref name="position"/> with its trigger area (<paramref name="areaSize"/>) on a tagged

@@ -22,7 +22,7 @@ public sealed class AssetGuidTests : SaveTestBase
 
         Assert.Equal(1, level);
         Assert.Equal(["LocationCleanerLevel_"], Store.Values.Keys);
-        var error = Assert.Single(LogLines.Messages(LogLevel.Error));
+        var error = Assert.Single(Logs.Messages(LogLevel.Error));
         Assert.Contains("Harbour (Kelmora.LocationData)", error, StringComparison.Ordinal);
     }
 
@@ -32,7 +32,7 @@ public sealed class AssetGuidTests : SaveTestBase
         var first = Plant("Glass plant", guid: "0123456789abcdef0123456789abcdef");
         var second = Plant("Paper plant", guid: "0123456789abcdef0123456789abcdef");
 
-        var error = Assert.Single(LogLines.Messages(LogLevel.Error));
+        var error = Assert.Single(Logs.Messages(LogLevel.Error));
         Assert.Contains("Paper plant (Kelmora.RecyclePlaceData)", error, StringComparison.Ordinal);
         Assert.Contains("Glass plant (Kelmora.RecyclePlaceData)", error, StringComparison.Ordinal);
         Assert.Contains("0123456789abcdef0123456789abcdef", error, StringComparison.Ordinal);
@@ -53,7 +53,7 @@ public sealed class AssetGuidTests : SaveTestBase
         Assert.Equal(1, SaveManager.GetRecyclePlaceLevel(second));
         Assert.False(SaveManager.IsRecyclePlaceBought(first));
         Assert.Equal(["RecyclePlaceLevel_0123456789abcdef0123456789abcdef"], Store.Values.Keys);
-        Assert.Single(LogLines.Messages(LogLevel.Error));
+        Assert.Single(Logs.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class AssetGuidTests : SaveTestBase
         Assert.True(SaveManager.GetTrashBinUnlockedStatus(location, second));
         Assert.False(SaveManager.GetTrashBinUnlockedStatus(location, first));
         Assert.Single(Store.Values);
-        var error = Assert.Single(LogLines.Messages(LogLevel.Error));
+        var error = Assert.Single(Logs.Messages(LogLevel.Error));
         Assert.Contains("Glass bin (Kelmora.TrashBinData)", error, StringComparison.Ordinal);
         Assert.Contains("Paper bin (Kelmora.TrashBinData)", error, StringComparison.Ordinal);
     }
@@ -88,7 +88,7 @@ public sealed class AssetGuidTests : SaveTestBase
         var reloaded = Plant("Glass plant", guid: "0123456789abcdef0123456789abcdef");
 
         Assert.Equal(4, SaveManager.GetRecyclePlaceLevel(reloaded));
-        Assert.Empty(LogLines.Messages(LogLevel.Error));
+        Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class AssetGuidTests : SaveTestBase
 
         Assert.Empty(Store.Values);
         Assert.False(SaveManager.GetTrashBinUnlockedStatus(location, bin));
-        Assert.Contains("Harbour (Kelmora.LocationData)", Assert.Single(LogLines.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Contains("Harbour (Kelmora.LocationData)", Assert.Single(Logs.Messages(LogLevel.Error)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class AssetGuidTests : SaveTestBase
         Assert.Equal(0, SaveManager.GetTaskProgress(null!));
         Assert.False(SaveManager.GetTrashBinUnlockedStatus(null!, null!));
         Assert.Empty(Store.Values);
-        Assert.Equal(3, LogLines.Count(LogLevel.Error));
+        Assert.Equal(3, Logs.Count(LogLevel.Error));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class AssetGuidTests : SaveTestBase
         SaveManager.SaveTaskProgress(task, 2);
 
         Assert.Equal(2, SaveManager.GetTaskProgress(task));
-        Assert.Empty(LogLines.Messages(LogLevel.Error));
+        Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
     [Fact]
@@ -133,11 +133,11 @@ public sealed class AssetGuidTests : SaveTestBase
         var item = ShopItem("Faster trucks", guid: "0123456789abcdef0123456789abcdef");
 
         item.AssignGuid("0123456789abcdef0123456789abcdef");
-        Assert.Empty(LogLines.Messages(LogLevel.Error));
+        Assert.Empty(Logs.Messages(LogLevel.Error));
 
         item.AssignGuid("fedcba9876543210fedcba9876543210");
         Assert.Equal("0123456789abcdef0123456789abcdef", item.GUID.Value);
-        Assert.Contains("Faster trucks (Kelmora.UpgradeItemData)", Assert.Single(LogLines.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.Contains("Faster trucks (Kelmora.UpgradeItemData)", Assert.Single(Logs.Messages(LogLevel.Error)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -146,7 +146,7 @@ public sealed class AssetGuidTests : SaveTestBase
         var item = ShopItem("Faster trucks", guid: "FASTER-TRUCKS");
 
         Assert.Equal("FASTER-TRUCKS", item.GUID.Value);
-        Assert.Contains("Faster trucks (Kelmora.UpgradeItemData)", Assert.Single(LogLines.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Contains("Faster trucks (Kelmora.UpgradeItemData)", Assert.Single(Logs.Messages(LogLevel.Warning)), StringComparison.Ordinal);
         SaveManager.SaveUpgradeItem(item);
         Assert.True(SaveManager.IsUpgradeItemPurchased(item));
     }

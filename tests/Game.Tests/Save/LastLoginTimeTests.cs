@@ -82,7 +82,7 @@ public sealed class LastLoginTimeTests : SaveTestBase
 
         Assert.Equal(Now, read);
         Assert.Equal(DateTimeKind.Utc, read.Kind);
-        Assert.Single(LogLines.Messages(LogLevel.Warning));
+        Assert.Single(Logs.Messages(LogLevel.Warning));
     }
 
     [Theory]
@@ -98,7 +98,7 @@ public sealed class LastLoginTimeTests : SaveTestBase
 
         Assert.Equal(Now, read);
         Assert.Equal(DateTimeKind.Utc, read.Kind);
-        Assert.Contains(LogLines.Messages(LogLevel.Warning), w => w.Contains("LastLoginTime", StringComparison.Ordinal));
+        Assert.Contains(Logs.Messages(LogLevel.Warning), w => w.Contains("LastLoginTime", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class SaveManagerTests : SaveTestBase
         Assert.False(SaveManager.IsTaskCompleted(task));
 
         Assert.Empty(Store.Values);
-        Assert.Empty(LogLines.Messages(LogLevel.Error));
+        Assert.Empty(Logs.Messages(LogLevel.Error));
     }
 
     public static TheoryData<string, Action, string, PreferenceValue> GlobalWrites => new()

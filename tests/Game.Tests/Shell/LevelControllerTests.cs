@@ -224,15 +224,23 @@ public sealed class LevelControllerTests : ShellTestBase
         Assert.Equal(0, Logs.Count(LogLevel.Error));
     }
 
-    [Fact]
-    public void The_rest_of_the_start_waits_a_quarter_second_after_the_locations()
+    [Theory]
+    [InlineData(0, 0.2f, 0.1f)] // the rest of the start waits a quarter second after the locations
+    [InlineData(3, 0.9f, 0.2f)] // locations at once, the fleet after 0.25 s, then one truck every 0.25 s
+    public void The_fade_out_waits_for_the_rest_of_the_start_and_the_trucks(int trucks, float stillWaiting, float then)
     {
+        if (trucks > 0)
+        {
+            SaveManager.BuyCar(_stage, trucks);
+            CreateAwake<CarsManager>("Cars");
+        }
+
         CreateFullLevel();
 
-        RunFor(0.2f);
+        RunFor(stillWaiting);
         Assert.DoesNotContain("fade-out", _calls.Calls);
 
-        RunFor(0.1f);
+        RunFor(then);
         Assert.Contains("fade-out", _calls.Calls);
     }
 
@@ -286,21 +294,6 @@ public sealed class LevelControllerTests : ShellTestBase
         Assert.True(Logs.Contains(LogLevel.Warning, "no welcome back popup"));
         Assert.True(Logs.Contains(LogLevel.Warning, "no shop list"));
         Assert.Equal(0, Logs.Count(LogLevel.Error));
-    }
-
-    [Fact]
-    public void The_start_waits_for_the_trucks_before_the_fade_out()
-    {
-        SaveManager.BuyCar(_stage, 3);
-        CreateAwake<CarsManager>("Cars");
-        CreateFullLevel();
-
-        // Locations at once, the fleet after 0.25 s, then one truck every 0.25 s.
-        RunFor(0.9f);
-        Assert.DoesNotContain("fade-out", _calls.Calls);
-
-        RunFor(0.2f);
-        Assert.Contains("fade-out", _calls.Calls);
     }
 
     [Fact]

@@ -42,35 +42,6 @@ public sealed class StageFlowTests : ShellTestBase
         });
     }
 
-    private int LoadedCount(string name)
-    {
-        var count = 0;
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            if (SceneManager.GetSceneAt(i).Name == name)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    private string[] LoadedLevels()
-    {
-        var levels = new List<string>();
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            var name = SceneManager.GetSceneAt(i).Name;
-            if (name.StartsWith("Level", StringComparison.Ordinal))
-            {
-                levels.Add(name);
-            }
-        }
-
-        return [.. levels];
-    }
-
     [Fact]
     public void A_fresh_install_starts_the_first_stage_transition_and_loads_the_external_ui_only()
     {

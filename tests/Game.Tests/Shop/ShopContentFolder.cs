@@ -1,5 +1,4 @@
-using System.Runtime.CompilerServices;
-using System.Text.Json;
+using Game.Tests.TestSupport;
 
 namespace Game.Tests.Shop;
 
@@ -18,21 +17,10 @@ internal sealed class ShopContentFolder : IDisposable
     public string Root { get; }
 
     /// <summary>The repository's content folder.</summary>
-    public static string GameContent => Path.Combine(RepositoryRoot(), "content");
+    public static string GameContent => Path.Combine(ShippedContent.RepositoryRoot(), "content");
 
     /// <summary>The sprite keys the art manifest names.</summary>
-    public static HashSet<string> ArtKeys()
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        using var manifest = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameContent, "art", "art.json")), options);
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var sprite in manifest.RootElement.GetProperty("sprites").EnumerateObject())
-        {
-            keys.Add(sprite.Name);
-        }
-
-        return keys;
-    }
+    public static HashSet<string> ArtKeys() => ShippedContent.ReadSpriteKeys(ShippedContent.RepositoryRoot());
 
     public string Write(string relativePath, string text)
     {
@@ -63,19 +51,5 @@ internal sealed class ShopContentFolder : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static string RepositoryRoot([CallerFilePath] string thisFile = "")
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Kelmora.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        // Built outside the repository: this file lies in tests/Game.Tests/Shop.
-        return Path.GetFullPath(Path.Combine(Path.GetDirectoryName(thisFile)!, "..", "..", ".."));
     }
 }

@@ -1,14 +1,10 @@
 using Core;
-using Core.Singleton;
 using Game.Tests.TestSupport;
 using Kelmora;
 using Platform.Animation;
-using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
-using Platform.Services;
-using Platform.Storage;
 using Platform.Ui;
 using Tools;
 using UI;
@@ -16,35 +12,19 @@ using UI;
 namespace Game.Tests.Shop;
 
 /// <summary>
-/// A fresh engine with animations, an in-memory store, a stopped clock, seeded random, a log recorder
-/// and forgotten managers and assets for each test; builders for shop lists, a level with its fleet,
-/// plants and locations, and the shop menu.
+/// A fresh engine with animations over the shared test world for each test; builders for shop
+/// lists, a level with its fleet, plants and locations, and the shop menu.
 /// </summary>
-public abstract class ShopTestBase : IDisposable
+public abstract class ShopTestBase : GameTestBase
 {
     protected const float Frame = 1f / 64f;
     protected const float BaseCarSpeed = 4f;
     protected const int BaseCarCapacity = 3;
 
-    private readonly IPreferenceStore _previousStore;
-    private readonly IClock _previousClock;
-    private readonly IRandom _previousRandom;
-    private int _nextGuid;
-
     protected ShopTestBase()
+        : base(seed: 4242)
     {
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        _previousStore = Prefs.Store;
-        _previousClock = Clock.Current;
-        _previousRandom = Randomness.Current;
-        Store = new InMemoryPreferenceStore();
-        Prefs.Store = Store;
-        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Randomness.Current = new SeededRandom(4242);
-        Log.AddSink(Logs);
-        Engine = new Engine();
-        AnimationSystem.Install(Engine);
+        StartEngine();
         Stage = Asset<GameLevelData>("Stage 1");
         Stage.CarData = new CarData(BaseCarCapacity, BaseCarSpeed);
         ButtonSkeleton = new SkeletonData(
@@ -53,38 +33,18 @@ public abstract class ShopTestBase : IDisposable
             [UpgradeItemUI.AffordableSkinName, UpgradeItemUI.UnaffordableSkinName]);
     }
 
-    protected Engine Engine { get; }
-
-    protected RecordingLogSink Logs { get; } = new();
-
     protected GameLevelData Stage { get; }
 
     protected SkeletonData ButtonSkeleton { get; }
 
-    internal InMemoryPreferenceStore Store { get; }
-
-    public virtual void Dispose()
+    protected override Engine CreateEngine()
     {
-        Engine.Dispose();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = _previousStore;
-        Clock.Current = _previousClock;
-        Randomness.Current = _previousRandom;
-        GC.SuppressFinalize(this);
+        var engine = new Engine();
+        AnimationSystem.Install(engine);
+        return engine;
     }
 
     // ---- data ----
-
-    /// <summary>A data asset with a well-formed identifier, different for every call within a test.</summary>
-    protected T Asset<T>(string name)
-        where T : UniqueAsset, new()
-    {
-        var asset = new T { Name = name };
-        asset.AssignGuid((++_nextGuid).ToString("x32"));
-        return asset;
-    }
 
     protected CarsSpeedMultiplierItemData SpeedItem(float multiplier, string name = "Faster trucks")
     {
@@ -146,14 +106,7 @@ public abstract class ShopTestBase : IDisposable
 
     protected RecyclePlace CreatePlant(TrashType type, float baseRevenue = 10f)
     {
-        var setup = Asset<RecyclePlaceSetupData>(type + " plant kind");
-        setup.TrashType = type;
-        setup.Name = type.ToString();
-        var data = Asset<RecyclePlaceData>(type + " plant");
-        data.RecyclePlaceSetupData = setup;
-        data.MaxLevel = 45;
-        data.LevelsPerStar = 15;
-        data.RecyclePlaceBalanceData = new RecyclePlaceBalanceData(50f, 100f, 1.07f, baseRevenue, 1.15f, 2f);
+        var data = PlantData(type, baseRevenue);
         return CreateAwake<RecyclePlace>(type + " plant", place => place.With("_recyclePlaceData", data));
     }
 
@@ -266,17 +219,6 @@ public abstract class ShopTestBase : IDisposable
     }
 
     // ---- engine ----
-
-    protected static T CreateAwake<T>(string name, Action<T>? setUp = null)
-        where T : Behaviour, new()
-    {
-        var holder = new GameObject(name);
-        holder.SetActive(false);
-        var component = holder.AddComponent<T>();
-        setUp?.Invoke(component);
-        holder.SetActive(true);
-        return component;
-    }
 
     protected static GameObject Child(GameObject parent, string name)
     {

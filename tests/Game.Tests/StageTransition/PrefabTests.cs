@@ -1,7 +1,5 @@
 using Game.Tests.TestSupport;
-using Kelmora;
 using Kelmora.UI;
-using Platform.Animation;
 using Platform.Content;
 using Platform.Scenes;
 using Platform.Ui;
@@ -20,39 +18,19 @@ public sealed class PrefabTests : StageTransitionTestBase
         "prefabs/transition/TransitionEffectUI.prefab.json",
     ];
 
-    private readonly string _temp;
+    private readonly ShippedPrefabFolder _content;
     private readonly ContentDatabase _database;
 
     public PrefabTests()
     {
-        var repo = ShippedContent.RepositoryRoot();
-        var spriteKeys = ShippedContent.ReadSpriteKeys(repo);
-
         // Only this area's files: the rest of the content is not these tests' business.
-        _temp = Path.Combine(Path.GetTempPath(), "kelmora-transition-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in PrefabFiles)
-        {
-            var target = Path.Combine(_temp, "content", file);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(Path.Combine(repo, "content", file), target);
-        }
-
-        ShippedContent.RegisterKinds(repo, spriteKeys, withSkeletons: true);
-        _database = ContentDatabase.Load(Path.Combine(_temp, "content"));
+        _content = new ShippedPrefabFolder("transition", withSkeletons: true, PrefabFiles);
+        _database = _content.Load();
     }
 
     public override void Dispose()
     {
-        ShippedContent.Reset();
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-
+        _content.Dispose();
         base.Dispose();
     }
 

@@ -1,16 +1,13 @@
 using Core;
 using Core.Event;
-using Core.Singleton;
 using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Bootstrap;
-using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
-using Platform.Services;
 using Platform.Storage;
 using Platform.Ui;
 using Platform.Video;
@@ -25,7 +22,7 @@ namespace Game.Tests.StageTransition;
 /// next-level panel, stage label and as many trash piles and locations as the test asks. The engine
 /// can be torn down and started again over a given store, as a restart of the game would.
 /// </summary>
-public abstract class StageTransitionTestBase : IDisposable
+public abstract class StageTransitionTestBase : GameTestBase
 {
     protected const float Frame = 1f / 60f;
     protected const string BootScene = "Boot";
@@ -43,26 +40,12 @@ public abstract class StageTransitionTestBase : IDisposable
     /// <summary>Long enough for any transition of these tests to end.</summary>
     protected const float TransitionTime = 5f;
 
-    private readonly IPreferenceStore _previousStore;
-    private readonly IClock _previousClock;
-    private readonly IRandom _previousRandom;
-    private int _nextGuid;
     private int _nextLocationUIOpenedCount;
     private EventDelegate<GameEvents.NextLocationUIOpened>? _onOpened;
 
     protected StageTransitionTestBase(int stageCount = 3)
+        : base(seed: 4711)
     {
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        _previousStore = Prefs.Store;
-        _previousClock = Clock.Current;
-        _previousRandom = Randomness.Current;
-        Store = new InMemoryPreferenceStore();
-        Prefs.Store = Store;
-        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Randomness.Current = new SeededRandom(4711);
-        Log.AddSink(Logs);
-
         for (var i = 0; i < stageCount; i++)
         {
             var stage = Asset<GameLevelData>($"Stage {i + 1}");
@@ -82,14 +65,6 @@ public abstract class StageTransitionTestBase : IDisposable
         Scenes.Add(ExternalUIScene, scene => _ = new GameObject("External UI root", scene));
         Scenes.Add(EventSceneName, scene => _ = new GameObject("Event root", scene));
     }
-
-    protected InMemoryPreferenceStore Store { get; private set; }
-
-    protected SceneBuilders Scenes { get; } = new();
-
-    protected RecordingLogSink Logs { get; } = new();
-
-    protected Engine? Engine { get; private set; }
 
     protected List<GameLevelData> Stages { get; } = [];
 
@@ -129,23 +104,11 @@ public abstract class StageTransitionTestBase : IDisposable
 
     protected static NextStageNotificationNotifier Notifier => GameObject.FindObjectOfType<NextStageNotificationNotifier>(includeInactive: true)!;
 
-    public virtual void Dispose()
-    {
-        Engine?.Dispose();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = _previousStore;
-        Clock.Current = _previousClock;
-        Randomness.Current = _previousRandom;
-        GC.SuppressFinalize(this);
-    }
-
     /// <summary>Starts the game: the boot scene becomes the only and active scene and runs its splash.</summary>
     protected void Boot()
     {
         StartEngine();
-        Engine!.Scenes.Load(BootScene, LoadSceneMode.Single);
+        Engine.Scenes.Load(BootScene, LoadSceneMode.Single);
     }
 
     /// <summary>Boots on stage <paramref name="index"/> with <paramref name="money"/> saved and waits until the level runs.</summary>
@@ -160,11 +123,8 @@ public abstract class StageTransitionTestBase : IDisposable
     /// <summary>A new session over <paramref name="store"/>: everything of the last one is gone but the store.</summary>
     protected void Restart(InMemoryPreferenceStore store)
     {
-        Engine?.Dispose();
-        Engine = null;
-        SingletonRegistry.ResetAll();
-        Store = store;
-        Prefs.Store = store;
+        StopEngine();
+        UseStore(store);
         Boot();
     }
 
@@ -173,13 +133,13 @@ public abstract class StageTransitionTestBase : IDisposable
     {
         SaveManager.SaveMoney(money);
         StartEngine();
-        Engine!.Scenes.Load(Stages[index].Scene.Name, LoadSceneMode.Single);
+        Engine.Scenes.Load(Stages[index].Scene.Name, LoadSceneMode.Single);
         RunFor(BootTime);
     }
 
-    protected void RunFor(float seconds) => Engine!.RunFor(seconds, Frame);
+    protected void RunFor(float seconds) => Engine.RunFor(seconds, Frame);
 
-    protected void Run(int frames) => Engine!.Run(frames, Frame);
+    protected void Run(int frames) => Engine.Run(frames, Frame);
 
     /// <summary>Counts <see cref="GameEvents.NextLocationUIOpened"/> from now on.</summary>
     protected void WatchNextLocationUIOpened()
@@ -189,36 +149,6 @@ public abstract class StageTransitionTestBase : IDisposable
     }
 
     protected static bool IsLoaded(string sceneName) => SceneManager.GetSceneByName(sceneName) is { IsLoaded: true };
-
-    protected static int LoadedCount(string sceneName)
-    {
-        var count = 0;
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            if (SceneManager.GetSceneAt(i).Name == sceneName)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
-    /// <summary>The level scenes loaded now, in load order.</summary>
-    protected static string[] LoadedLevels()
-    {
-        var levels = new List<string>();
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            var name = SceneManager.GetSceneAt(i).Name;
-            if (name.StartsWith("Level", StringComparison.Ordinal))
-            {
-                levels.Add(name);
-            }
-        }
-
-        return [.. levels];
-    }
 
     protected static List<TrashPile> Piles()
     {
@@ -243,14 +173,6 @@ public abstract class StageTransitionTestBase : IDisposable
         EventManager.Instance!.TriggerEvent(new GameEvents.CleanerLocationUpgraded(location));
     }
 
-    protected T Asset<T>(string name)
-        where T : UniqueAsset, new()
-    {
-        var asset = new T { Name = name };
-        asset.AssignGuid((++_nextGuid).ToString("x32"));
-        return asset;
-    }
-
     /// <summary>Gives stage <paramref name="index"/> one location at <paramref name="level"/> of <paramref name="maxLevel"/>.</summary>
     protected void WithLocation(int index, int level, int maxLevel)
     {
@@ -267,11 +189,7 @@ public abstract class StageTransitionTestBase : IDisposable
         Setups[index].Location = data;
     }
 
-    private void StartEngine()
-    {
-        Engine = EngineSystems.CreateEngine();
-        Engine.Scenes.AddSource(Scenes);
-    }
+    protected override Engine CreateEngine() => EngineSystems.CreateEngine();
 
     private void BuildBoot(Scene scene)
     {

@@ -160,7 +160,7 @@ public sealed class StageTransitionTests : StageTransitionTestBase
         Stages[1].TransitionImage = null;
         BootOnStage(0, Rich);
         var loads = new List<string>();
-        Engine!.Scenes.SceneLoaded += (scene, _) => loads.Add(scene.Name);
+        Engine.Scenes.SceneLoaded += (scene, _) => loads.Add(scene.Name);
         Panel.Show();
 
         Panel.OnNextLevelButtonClicked();

@@ -1,7 +1,6 @@
 using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
-using Platform.Content;
 using Platform.Scenes;
 using Platform.Ui;
 
@@ -10,44 +9,19 @@ namespace Game.Tests.Tasks;
 /// <summary>The shipped card prefab loads without errors, names only pictures the art has, and builds a working card.</summary>
 public sealed class TaskItemPrefabTests : TasksTestBase
 {
-    private const string PrefabFile = "TaskItemUI.prefab.json";
-
-    private readonly string _temp;
-    private readonly HashSet<string> _spriteKeys;
-
-    public TaskItemPrefabTests()
-    {
-        var repo = ShippedContent.RepositoryRoot();
-        _spriteKeys = ShippedContent.ReadSpriteKeys(repo);
-
-        // Only the card's own file: other content of the checkout is not this test's business.
-        _temp = Path.Combine(Path.GetTempPath(), "kelmora-tasks-" + Guid.NewGuid().ToString("N"));
-        var folder = Path.Combine(_temp, "content", "prefabs", "ui", "tasks");
-        Directory.CreateDirectory(folder);
-        File.Copy(Path.Combine(repo, "content", "prefabs", "ui", "tasks", PrefabFile), Path.Combine(folder, PrefabFile));
-
-        ShippedContent.RegisterKinds(repo, _spriteKeys, withSkeletons: true);
-    }
+    // Only the card's own file: other content of the checkout is not this test's business.
+    private readonly ShippedPrefabFolder _content = new("tasks", withSkeletons: true, "prefabs/ui/tasks/TaskItemUI.prefab.json");
 
     public override void Dispose()
     {
-        ShippedContent.Reset();
-        try
-        {
-            Directory.Delete(_temp, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-
+        _content.Dispose();
         base.Dispose();
     }
 
     [Fact]
     public void The_card_prefab_loads_and_its_card_counts_and_claims()
     {
-        var database = ContentDatabase.Load(Path.Combine(_temp, "content"));
+        var database = _content.Load();
         Assert.True(database.Errors.Count == 0, string.Join(Environment.NewLine, database.Errors));
         var template = database.GetPrefab("TaskItemUI")?.GetComponent<TaskItemUI>();
         Assert.NotNull(template);

@@ -5,7 +5,6 @@ using Kelmora.UI;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using TaskManagement;
-using TaskManagement.Tasks;
 
 namespace Game.Tests.Tasks;
 
@@ -92,8 +91,7 @@ public sealed class TaskManagerTests : TasksTestBase
         var glass = RecycleGoal(TrashType.Glass, 5, reward: 10);
         var paper = RecycleGoal(TrashType.Paper, 5, reward: 20);
         var metal = RecycleGoal(TrashType.Metal, 5, reward: 30);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass, paper, metal)));
+        var manager = StartedManager(glass, paper, metal);
 
         Recycle(TrashType.Glass, 5);
         Recycle(TrashType.Paper, 9);
@@ -131,14 +129,12 @@ public sealed class TaskManagerTests : TasksTestBase
         var glass = RecycleGoal(TrashType.Glass, 5, reward: 10);
         var paper = RecycleGoal(TrashType.Paper, 5);
         var stage = Stage(Container(glass, paper));
-        var manager = Manager();
-        manager.StartTasks(stage);
+        var manager = StartedManager(stage);
         Recycle(TrashType.Glass, 5);
         Run(0.5f);
 
         LeaveLevel(manager);
-        var again = Manager();
-        again.StartTasks(stage);
+        var again = StartedManager(stage);
 
         var card = Assert.Single(again.TaskItemUIs);
         Assert.Same(glass, card.TaskBase!.TaskData);
@@ -159,15 +155,13 @@ public sealed class TaskManagerTests : TasksTestBase
         var glass = RecycleGoal(TrashType.Glass, 5);
         var paper = RecycleGoal(TrashType.Paper, 5);
         var stage = Stage(Container(glass, paper));
-        var manager = Manager();
-        manager.StartTasks(stage);
+        var manager = StartedManager(stage);
         Recycle(TrashType.Glass, 5);
         Run(0.5f);
         ClaimShownCard(manager);
 
         LeaveLevel(manager);
-        var again = Manager();
-        again.StartTasks(stage);
+        var again = StartedManager(stage);
 
         var task = Assert.Single(again.AllTasks);
         Assert.Same(paper, task.TaskData);
@@ -181,8 +175,7 @@ public sealed class TaskManagerTests : TasksTestBase
     {
         var glass = RecycleGoal(TrashType.Glass, 10, reward: 100);
         var paper = RecycleGoal(TrashType.Paper, 10, reward: 100);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass, paper)));
+        var manager = StartedManager(glass, paper);
         Recycle(TrashType.Glass, 4);
         var shown = Assert.Single(manager.TaskItemUIs);
 
@@ -208,8 +201,7 @@ public sealed class TaskManagerTests : TasksTestBase
     public void The_next_level_button_leaves_a_completed_goal_and_its_card_as_they_are()
     {
         var glass = RecycleGoal(TrashType.Glass, 5);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass)));
+        var manager = StartedManager(glass);
         Recycle(TrashType.Glass, 5);
         var completed = 0;
         manager.AllTasks[0].TaskCompleted += _ => completed++;
@@ -226,8 +218,7 @@ public sealed class TaskManagerTests : TasksTestBase
     public void Goals_of_a_level_that_was_left_stop_counting_on_the_bus_that_outlives_it()
     {
         var glass = RecycleGoal(TrashType.Glass, 10);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass)));
+        var manager = StartedManager(glass);
         var task = manager.AllTasks[0];
         Recycle(TrashType.Glass, 2);
 
@@ -244,8 +235,7 @@ public sealed class TaskManagerTests : TasksTestBase
     public void A_disabled_manager_pauses_its_goals_and_resumes_them_when_enabled()
     {
         var glass = RecycleGoal(TrashType.Glass, 10);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass)));
+        var manager = StartedManager(glass);
         var task = manager.AllTasks[0];
 
         manager.GameObject.SetActive(false);
@@ -262,8 +252,7 @@ public sealed class TaskManagerTests : TasksTestBase
     public void A_completed_goal_does_not_come_back_to_the_bus_when_its_manager_is_enabled_again()
     {
         var glass = RecycleGoal(TrashType.Glass, 5);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass)));
+        var manager = StartedManager(glass);
         Recycle(TrashType.Glass, 5);
 
         manager.GameObject.SetActive(false);
@@ -293,8 +282,7 @@ public sealed class TaskManagerTests : TasksTestBase
     {
         var glass = RecycleGoal(TrashType.Glass, 10);
         var stage = Stage(Container(glass));
-        var manager = Manager();
-        manager.StartTasks(stage);
+        var manager = StartedManager(stage);
         var old = manager.AllTasks[0];
 
         manager.StartTasks(stage);
@@ -329,8 +317,7 @@ public sealed class TaskManagerTests : TasksTestBase
         unsaved.Reward = 10;
         unsaved.RewardType = RewardType.Cash;
         unsaved.TrashType = TrashType.Glass;
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(unsaved)));
+        var manager = StartedManager(unsaved);
         Recycle(TrashType.Glass, 1);
         Run(0.5f);
 
@@ -345,8 +332,7 @@ public sealed class TaskManagerTests : TasksTestBase
     {
         var glass = RecycleGoal(TrashType.Glass, 5);
         var paper = RecycleGoal(TrashType.Paper, 5);
-        var manager = Manager();
-        manager.StartTasks(Stage(Container(glass, paper)));
+        var manager = StartedManager(glass, paper);
         var card = manager.TaskItemUIs[0];
 
         card.CompleteTask();

@@ -1,16 +1,12 @@
 using Core;
 using Core.Event;
-using Core.Singleton;
 using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Animation;
 using Platform.Bootstrap;
-using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
-using Platform.Services;
-using Platform.Storage;
 using Platform.Ui;
 using TaskManagement;
 using Tools;
@@ -18,40 +14,16 @@ using Tools;
 namespace Game.Tests.Tasks;
 
 /// <summary>
-/// A headless level for the stage goals: a fresh engine with the standard systems, an in-memory
-/// store, a stopped clock, seeded random and a log recorder per test, plus builders for goal data,
-/// a level controller with neighbourhoods, recycle places, a card template and a task manager.
+/// A headless level for the stage goals: a fresh engine with the standard systems over the shared
+/// test world, plus builders for goal data, a level controller with neighbourhoods, recycle places,
+/// a card template and a task manager.
 /// The store and the data assets outlive <see cref="LeaveLevel"/>, as they outlive a restart.
 /// </summary>
-public abstract class TasksTestBase : IDisposable
+public abstract class TasksTestBase : GameTestBase
 {
     protected const float Step = 1f / 60f;
 
-    private readonly IPreferenceStore _previousStore;
-    private readonly IClock _previousClock;
-    private readonly IRandom _previousRandom;
-    private int _nextGuid;
-
-    protected TasksTestBase()
-    {
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        _previousStore = Prefs.Store;
-        _previousClock = Clock.Current;
-        _previousRandom = Randomness.Current;
-        Store = new InMemoryPreferenceStore();
-        Prefs.Store = Store;
-        Clock.Current = new FixedClock(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Randomness.Current = new SeededRandom(1234);
-        Log.AddSink(Logs);
-        Engine = EngineSystems.CreateEngine();
-    }
-
-    protected Engine Engine { get; }
-
-    protected InMemoryPreferenceStore Store { get; }
-
-    protected RecordingLogSink Logs { get; } = new();
+    protected TasksTestBase() => StartEngine();
 
     /// <summary>The reward burst every card of these tests plays.</summary>
     protected SkeletonData RewardSkeleton { get; } = new(
@@ -61,45 +33,13 @@ public abstract class TasksTestBase : IDisposable
 
     protected static EventManager Bus => EventManager.Instance!;
 
-    public virtual void Dispose()
-    {
-        Engine.Dispose();
-        Log.RemoveSink(Logs);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = _previousStore;
-        Clock.Current = _previousClock;
-        Randomness.Current = _previousRandom;
-        GC.SuppressFinalize(this);
-    }
+    protected override Engine CreateEngine() => EngineSystems.CreateEngine();
 
     protected void Frames(int frames) => Engine.Run(frames, Step);
 
     protected void Run(float seconds) => Engine.RunFor(seconds, Step);
 
-    protected int CountLogs(LogLevel level, string text)
-    {
-        var count = 0;
-        foreach (var message in Logs.Messages(level))
-        {
-            if (message.Contains(text, StringComparison.Ordinal))
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
-
     // ---- data assets ----
-
-    protected T Asset<T>(string name)
-        where T : UniqueAsset, new()
-    {
-        var asset = new T { Name = name };
-        asset.AssignGuid((++_nextGuid).ToString("x32"));
-        return asset;
-    }
 
     protected T Goal<T>(string name, int maxAmount, int reward = 100, RewardType rewardType = RewardType.Cash)
         where T : TaskData, new()
@@ -264,6 +204,17 @@ public abstract class TasksTestBase : IDisposable
         manager.TaskItemParent = holder.Transform;
         manager.TaskItemUITemplate = template ?? CardTemplate();
         holder.SetActive(true);
+        return manager;
+    }
+
+    /// <summary>A task manager with the default card template, started on a stage with these goals.</summary>
+    protected TaskManager StartedManager(params TaskData[] goals) => StartedManager(Stage(Container(goals)));
+
+    /// <summary>A task manager with the default card template, started on <paramref name="stage"/>.</summary>
+    protected TaskManager StartedManager(GameLevelData stage)
+    {
+        var manager = Manager();
+        manager.StartTasks(stage);
         return manager;
     }
 

@@ -17,6 +17,24 @@ public sealed class EventManagerTests : ToolkitTestBase
 
     private static string NoListeners(Type type) => $"[EventManager] Event {type} has no listeners";
 
+    /// <summary>Two counters subscribed to <see cref="Ping"/> with the same method, in this order.</summary>
+    private (Counter First, Counter Second) TwoPingCounters()
+    {
+        var first = new Counter();
+        var second = new Counter();
+        _bus.AddListener<Ping>(first.OnPing);
+        _bus.AddListener<Ping>(second.OnPing);
+        return (first, second);
+    }
+
+    private void RaisePings(int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            _bus.TriggerEvent(new Ping());
+        }
+    }
+
     [Fact]
     public void A_record_nobody_listens_to_is_only_logged()
     {
@@ -67,13 +85,10 @@ public sealed class EventManagerTests : ToolkitTestBase
     [Fact]
     public void The_same_method_of_another_object_is_another_subscription()
     {
-        var a = new Counter();
-        var b = new Counter();
-        _bus.AddListener<Ping>(a.OnPing);
-        _bus.AddListener<Ping>(b.OnPing);
+        var (a, b) = TwoPingCounters();
 
         _bus.RemoveListener<Ping>(a.OnPing);
-        _bus.TriggerEvent(new Ping());
+        RaisePings(1);
 
         Assert.Equal(0, a.Count);
         Assert.Equal(1, b.Count);
@@ -87,8 +102,7 @@ public sealed class EventManagerTests : ToolkitTestBase
         _bus.AddListenerOnce<Ping>(once.OnPing);
         _bus.AddListener<Ping>(always.OnPing);
 
-        _bus.TriggerEvent(new Ping());
-        _bus.TriggerEvent(new Ping());
+        RaisePings(2);
 
         Assert.Equal(1, once.Count);
         Assert.Equal(2, always.Count);
@@ -96,46 +110,41 @@ public sealed class EventManagerTests : ToolkitTestBase
         Assert.True(_bus.HasListener<Ping>(always.OnPing));
     }
 
-    [Fact]
-    public void Adding_once_a_handler_already_subscribed_keeps_it_permanent()
+    /// <summary>
+    /// A once subscription alone is gone after its record and leaves no entry behind; for a handler
+    /// already subscribed it changes nothing, the handler stays permanent.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 2, true)]
+    public void A_once_subscription_ends_after_one_record_unless_the_handler_is_already_permanent(bool alreadySubscribed, int heard, bool stillSubscribed)
     {
         var counter = new Counter();
-        _bus.AddListener<Ping>(counter.OnPing);
+        if (alreadySubscribed)
+        {
+            _bus.AddListener<Ping>(counter.OnPing);
+        }
+
         _bus.AddListenerOnce<Ping>(counter.OnPing);
 
-        _bus.TriggerEvent(new Ping());
-        _bus.TriggerEvent(new Ping());
+        RaisePings(2);
 
-        Assert.Equal(2, counter.Count);
-    }
-
-    [Fact]
-    public void A_once_listener_alone_leaves_no_entry_behind()
-    {
-        var once = new Counter();
-        _bus.AddListenerOnce<Ping>(once.OnPing);
-
-        _bus.TriggerEvent(new Ping());
-        _bus.TriggerEvent(new Ping());
-
-        Assert.Equal(1, once.Count);
-        Assert.Equal([NoListeners(typeof(Ping))], Logs.Messages(LogLevel.Info));
+        Assert.Equal(heard, counter.Count);
+        Assert.Equal(stillSubscribed, _bus.HasListener<Ping>(counter.OnPing));
+        Assert.Equal(stillSubscribed ? [] : [NoListeners(typeof(Ping))], Logs.Messages(LogLevel.Info));
     }
 
     [Fact]
     public void Removing_the_last_listener_drops_the_type()
     {
-        var a = new Counter();
-        var b = new Counter();
-        _bus.AddListener<Ping>(a.OnPing);
-        _bus.AddListener<Ping>(b.OnPing);
+        var (a, b) = TwoPingCounters();
 
         _bus.RemoveListener<Ping>(a.OnPing);
-        _bus.TriggerEvent(new Ping());
+        RaisePings(1);
         Assert.Empty(Logs.Messages(LogLevel.Info));
 
         _bus.RemoveListener<Ping>(b.OnPing);
-        _bus.TriggerEvent(new Ping());
+        RaisePings(1);
 
         Assert.Equal([NoListeners(typeof(Ping))], Logs.Messages(LogLevel.Info));
         Assert.False(_bus.QueueEvent(new Ping()));
@@ -231,8 +240,7 @@ public sealed class EventManagerTests : ToolkitTestBase
         _bus.AddListener<Ping>(_ => _bus.RemoveListener<Ping>(victim.OnPing));
         _bus.AddListener<Ping>(victim.OnPing);
 
-        _bus.TriggerEvent(new Ping());
-        _bus.TriggerEvent(new Ping());
+        RaisePings(2);
 
         Assert.Equal(1, victim.Count);
         Assert.False(_bus.HasListener<Ping>(victim.OnPing));
@@ -249,8 +257,7 @@ public sealed class EventManagerTests : ToolkitTestBase
         });
         _bus.AddListenerOnce<Ping>(once.OnPing);
 
-        _bus.TriggerEvent(new Ping());
-        _bus.TriggerEvent(new Ping());
+        RaisePings(2);
 
         Assert.Equal(2, once.Count);
         Assert.True(_bus.HasListener<Ping>(once.OnPing));
@@ -288,8 +295,7 @@ public sealed class EventManagerTests : ToolkitTestBase
         _bus.AddListenerOnce<Ping>(once.OnPing);
         _bus.AddListener<Ping>(_ => _calls.Add("last"));
 
-        _bus.TriggerEvent(new Ping());
-        _bus.TriggerEvent(new Ping());
+        RaisePings(2);
 
         Assert.Equal(1, once.Count);
         Assert.Equal(["outer 0", "outer 1", "last", "last", "outer 2", "last"], _calls);

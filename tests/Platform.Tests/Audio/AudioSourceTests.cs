@@ -43,10 +43,7 @@ public sealed class AudioSourceTests : EngineFixture, IDisposable
     [Fact]
     public void One_shots_overlap_each_other_and_the_clip()
     {
-        var source = NewSource();
-        source.Clip = _engine;
-        source.Play();
-        source.PlayOneShot(_click);
+        var source = ClipWithOneShot();
         Engine.Run(15, Step);
         source.PlayOneShot(_click);
 
@@ -176,10 +173,7 @@ public sealed class AudioSourceTests : EngineFixture, IDisposable
     [Fact]
     public void Pause_holds_every_sound_and_unpause_goes_on()
     {
-        var source = NewSource();
-        source.Clip = _engine;
-        source.Play();
-        source.PlayOneShot(_click);
+        var source = ClipWithOneShot();
         Engine.Run(15, Step);
 
         source.Pause();
@@ -198,10 +192,7 @@ public sealed class AudioSourceTests : EngineFixture, IDisposable
     [Fact]
     public void Stop_and_disabling_stop_every_sound()
     {
-        var source = NewSource();
-        source.Clip = _engine;
-        source.Play();
-        source.PlayOneShot(_click);
+        var source = ClipWithOneShot();
 
         source.Stop();
         Assert.False(source.IsPlaying);
@@ -257,6 +248,16 @@ public sealed class AudioSourceTests : EngineFixture, IDisposable
         var live = GameObject.Instantiate(template, null).GetComponent<AudioSource>()!;
 
         Assert.True(live.IsPlaying);
+    }
+
+    /// <summary>A source playing its clip with one click over it.</summary>
+    private AudioSource ClipWithOneShot()
+    {
+        var source = NewSource();
+        source.Clip = _engine;
+        source.Play();
+        source.PlayOneShot(_click);
+        return source;
     }
 
     private static AudioSource NewSource(string name = "speaker") => new GameObject(name).AddComponent<AudioSource>();

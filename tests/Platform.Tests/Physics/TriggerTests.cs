@@ -145,12 +145,7 @@ public sealed class TriggerTests : PhysicsFixture
     [Fact]
     public void Deactivating_an_object_inside_an_area_sends_the_area_an_exit()
     {
-        var area = Box("area", Vector2.Zero, new Vector2(2, 2), trigger: true);
-        var truck = Box("truck", Vector2.Zero, Vector2.One, body: true);
-        Record(area);
-        Record(truck);
-        Engine.Step(1f / 60f);
-        Events.Clear();
+        var (_, truck) = TruckInsideArea();
 
         truck.SetActive(false);
         Engine.Step(1f / 60f);
@@ -165,12 +160,7 @@ public sealed class TriggerTests : PhysicsFixture
     [Fact]
     public void Disabling_a_collider_sends_the_exit_to_both_objects()
     {
-        var area = Box("area", Vector2.Zero, new Vector2(2, 2), trigger: true);
-        var truck = Box("truck", Vector2.Zero, Vector2.One, body: true);
-        Record(area);
-        Record(truck);
-        Engine.Step(1f / 60f);
-        Events.Clear();
+        var (_, truck) = TruckInsideArea();
 
         truck.GetComponent<Collider2D>()!.Enabled = false;
         Engine.Step(1f / 60f);
@@ -182,11 +172,7 @@ public sealed class TriggerTests : PhysicsFixture
     [Fact]
     public void Disabling_and_enabling_again_before_the_pass_changes_nothing()
     {
-        var area = Box("area", Vector2.Zero, new Vector2(2, 2), trigger: true);
-        var truck = Box("truck", Vector2.Zero, Vector2.One, body: true);
-        Record(area);
-        Engine.Step(1f / 60f);
-        Events.Clear();
+        var (_, truck) = TruckInsideArea(recordTruck: false);
 
         var collider = truck.GetComponent<Collider2D>()!;
         collider.Enabled = false;
@@ -201,12 +187,7 @@ public sealed class TriggerTests : PhysicsFixture
     [InlineData(true)]
     public void Destroying_either_side_ends_the_pair_without_an_exit(bool destroyArea)
     {
-        var area = Box("area", Vector2.Zero, new Vector2(2, 2), trigger: true);
-        var truck = Box("truck", Vector2.Zero, Vector2.One, body: true);
-        Record(area);
-        Record(truck);
-        Engine.Step(1f / 60f);
-        Events.Clear();
+        var (area, truck) = TruckInsideArea();
 
         GameObject.Destroy(destroyArea ? area : truck);
         Engine.Step(1f / 60f);
@@ -320,6 +301,25 @@ public sealed class TriggerTests : PhysicsFixture
         Engine.Step(1f / 60f);
 
         Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+    }
+
+    /// <summary>
+    /// A truck body standing in a trigger area, the area's events recorded (and the truck's, unless
+    /// told otherwise), one pass run so the pair has begun, and its enter events cleared.
+    /// </summary>
+    private (GameObject Area, GameObject Truck) TruckInsideArea(bool recordTruck = true)
+    {
+        var area = Box("area", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        var truck = Box("truck", Vector2.Zero, Vector2.One, body: true);
+        Record(area);
+        if (recordTruck)
+        {
+            Record(truck);
+        }
+
+        Engine.Step(1f / 60f);
+        Events.Clear();
+        return (area, truck);
     }
 
     private sealed class CountingListener : Behaviour

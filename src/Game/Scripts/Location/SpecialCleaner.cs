@@ -1,4 +1,3 @@
-using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Loop;
 
@@ -8,46 +7,12 @@ namespace Kelmora;
 /// The worker of a special location: picks up a load at the far source, walks its path to the
 /// pile, drops the load and walks back. Gear does not speed it up; shop items do.
 /// </summary>
-public class SpecialCleaner : Behaviour
+public class SpecialCleaner : CleanerBase
 {
-    /// <summary>How close counts as having arrived at either end of the path.</summary>
-    public const float ArrivalDistance = 0.1f;
-
-    [SerializeField]
-    private CleanerAnimationManager? _cleanerAnimationManager;
-
-    [SerializeField]
-    private CleanerProgressBar? _cleanerProgressBar;
-
-    [SerializeField]
-    private float _speed = 1f;
-
-    [SerializeField]
-    private int _trashCapacity = 3;
-
-    [SerializeField]
-    private float _pickingUpTime = 1f;
-
     private SplinePaths.Path? _currentPath;
     private float _distanceTravelled;
     private SpecialCleanerState _cleanerState;
     private SpecialLocation? _specialLocation;
-    private float _currentPickingUpTime;
-
-    public float Speed
-    {
-        get => _speed;
-        internal set => _speed = value;
-    }
-
-    /// <summary>Units dropped on the pile per trip.</summary>
-    public int TrashCapacity
-    {
-        get => _trashCapacity;
-        internal set => _trashCapacity = value;
-    }
-
-    public float PickingUpTime => _pickingUpTime;
 
     public SpecialCleanerState CleanerState => _cleanerState;
 
@@ -63,7 +28,7 @@ public class SpecialCleaner : Behaviour
             PathWalk.StandAt(Transform, _currentPath.GetFirstKnotPosition());
         }
 
-        _cleanerAnimationManager?.Reset();
+        CleanerAnimationManager?.Reset();
         _distanceTravelled = 0f;
         StartPickingUp();
     }
@@ -91,24 +56,15 @@ public class SpecialCleaner : Behaviour
 
     private void StartPickingUp()
     {
-        _cleanerAnimationManager?.StartWork();
+        StartPickUpTimer();
         _cleanerState = SpecialCleanerState.PickingUp;
-        _currentPickingUpTime = 0f;
-        _cleanerProgressBar?.StartProgress(_pickingUpTime);
     }
 
     private void UpdatePickingUp()
     {
-        _currentPickingUpTime += Time.DeltaTime;
-        if (_currentPickingUpTime < _pickingUpTime)
+        if (!AdvancePickUp())
         {
             return;
-        }
-
-        if (_cleanerAnimationManager is not null)
-        {
-            _cleanerAnimationManager.StopWork();
-            _cleanerAnimationManager.HasTrash = true;
         }
 
         _distanceTravelled = 0f;
@@ -122,16 +78,16 @@ public class SpecialCleaner : Behaviour
             return;
         }
 
-        if (!PathWalk.Forward(Transform, _currentPath, ref _distanceTravelled, _speed * Time.DeltaTime, ArrivalDistance))
+        if (!PathWalk.Forward(Transform, _currentPath, ref _distanceTravelled, Speed * Time.DeltaTime, ArrivalDistance))
         {
             return;
         }
 
-        _specialLocation?.AddTrash(_trashCapacity);
+        _specialLocation?.AddTrash(TrashCapacity);
         _distanceTravelled = _currentPath.GetLength();
-        if (_cleanerAnimationManager is not null)
+        if (CleanerAnimationManager is { } animation)
         {
-            _cleanerAnimationManager.HasTrash = false;
+            animation.HasTrash = false;
         }
 
         _cleanerState = SpecialCleanerState.Returning;
@@ -144,7 +100,7 @@ public class SpecialCleaner : Behaviour
             return;
         }
 
-        if (!PathWalk.Back(Transform, _currentPath, ref _distanceTravelled, _speed * Time.DeltaTime, ArrivalDistance))
+        if (!PathWalk.Back(Transform, _currentPath, ref _distanceTravelled, Speed * Time.DeltaTime, ArrivalDistance))
         {
             return;
         }

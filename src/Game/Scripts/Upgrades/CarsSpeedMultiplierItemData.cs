@@ -1,5 +1,4 @@
 using Platform.Components;
-using Platform.Diagnostics;
 
 namespace Kelmora;
 
@@ -12,15 +11,6 @@ public class CarsSpeedMultiplierItemData : UpgradeItemData
     public float SpeedMultiplier { get => _speedMultiplier; internal set => _speedMultiplier = value; }
 
     /// <summary>Compounds the fleet's road speed, so two items of 1.5 and 2 make it three times as fast.</summary>
-    public override void Apply()
-    {
-        var fleet = CarsManager.Instance;
-        if (fleet is null)
-        {
-            Log.Warning($"{this}: there is no cars manager; the trucks are not sped up.");
-            return;
-        }
-
-        fleet.IncreaseSpeedMultiplier(_speedMultiplier);
-    }
+    public override void Apply() =>
+        Manager<CarsManager>("cars manager", "the trucks are not sped up")?.IncreaseSpeedMultiplier(_speedMultiplier);
 }

@@ -1,5 +1,4 @@
 using Platform.Components;
-using Platform.Diagnostics;
 
 namespace Kelmora;
 
@@ -11,15 +10,6 @@ public class CarsTrashQuantityItemData : UpgradeItemData
 
     public int TrashQuantity { get => _trashQuantity; internal set => _trashQuantity = value; }
 
-    public override void Apply()
-    {
-        var fleet = CarsManager.Instance;
-        if (fleet is null)
-        {
-            Log.Warning($"{this}: there is no cars manager; the trucks' capacity is not raised.");
-            return;
-        }
-
-        fleet.IncreaseTrashQuantity(_trashQuantity);
-    }
+    public override void Apply() =>
+        Manager<CarsManager>("cars manager", "the trucks' capacity is not raised")?.IncreaseTrashQuantity(_trashQuantity);
 }

@@ -32,25 +32,13 @@ public class IconDataImporter : DataAsset
     internal List<RewardIconData> RewardIconDataEntries => _rewardIconDataList ??= new List<RewardIconData>();
 
     /// <summary>The icon of the first entry for both values, or null.</summary>
-    public Sprite? GetIcon(ItemDataType itemDataType, TrashType trashType) => Find(itemDataType, trashType)?.Icon;
+    public Sprite? GetIcon(ItemDataType itemDataType, TrashType trashType) => Find(IconDataEntries, itemDataType, trashType)?.Icon;
 
     /// <summary>Whether an entry for both values exists (its icon may still be empty).</summary>
-    public bool HasIcon(ItemDataType itemDataType, TrashType trashType) => Find(itemDataType, trashType) is not null;
+    public bool HasIcon(ItemDataType itemDataType, TrashType trashType) => Find(IconDataEntries, itemDataType, trashType) is not null;
 
     /// <summary>The icon of the first task entry for both values, or null.</summary>
-    public Sprite? GetTaskIcon(ItemTaskType itemTaskType, TrashType trashType)
-    {
-        var list = IconTaskDataEntries;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is { } entry && entry.ItemDataType == itemTaskType && entry.TrashType == trashType)
-            {
-                return entry.Icon;
-            }
-        }
-
-        return null;
-    }
+    public Sprite? GetTaskIcon(ItemTaskType itemTaskType, TrashType trashType) => Find(IconTaskDataEntries, itemTaskType, trashType)?.Icon;
 
     /// <summary>The icon of the first entry for the reward type, or null.</summary>
     public Sprite? GetRewardIcon(RewardType rewardType)
@@ -67,12 +55,13 @@ public class IconDataImporter : DataAsset
         return null;
     }
 
-    private IconData? Find(ItemDataType itemDataType, TrashType trashType)
+    private static TEntry? Find<TEntry, TKind>(List<TEntry> list, TKind kind, TrashType trashType)
+        where TEntry : TrashKindIcon<TKind>
+        where TKind : struct, Enum
     {
-        var list = IconDataEntries;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is { } entry && entry.ItemDataType == itemDataType && entry.TrashType == trashType)
+            if (list[i] is { } entry && entry.IsFor(kind, trashType))
             {
                 return entry;
             }

@@ -1,5 +1,3 @@
-using Platform.Diagnostics;
-
 namespace Kelmora;
 
 /// <summary>
@@ -9,15 +7,6 @@ namespace Kelmora;
 public class NewCarsUpgradeItemData : UpgradeItemData
 {
     /// <summary>Saves one more truck and spawns it; takes no money (the shop charges first).</summary>
-    public override void Apply()
-    {
-        var fleet = CarsManager.Instance;
-        if (fleet is null)
-        {
-            Log.Warning($"{this}: there is no cars manager; no truck is added.");
-            return;
-        }
-
-        fleet.BuyNewCar();
-    }
+    public override void Apply() =>
+        Manager<CarsManager>("cars manager", "no truck is added")?.BuyNewCar();
 }

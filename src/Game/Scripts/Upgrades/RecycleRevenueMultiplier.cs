@@ -1,5 +1,4 @@
 using Platform.Components;
-using Platform.Diagnostics;
 
 namespace Kelmora;
 
@@ -17,15 +16,6 @@ public class RecycleRevenueMultiplier : UpgradeItemData
     public TrashType TrashType { get => _trashType; internal set => _trashType = value; }
 
     /// <summary>A type without a plant in the level is only logged by the recycle places manager.</summary>
-    public override void Apply()
-    {
-        var places = RecyclePlacesManager.Instance;
-        if (places is null)
-        {
-            Log.Warning($"{this}: there is no recycle places manager; no revenue is raised.");
-            return;
-        }
-
-        places.UpdateRecycleRevenue(_trashType, _revenueMultiplier);
-    }
+    public override void Apply() =>
+        Manager<RecyclePlacesManager>("recycle places manager", "no revenue is raised")?.UpdateRecycleRevenue(_trashType, _revenueMultiplier);
 }

@@ -1,5 +1,4 @@
 using Platform.Components;
-using Platform.Diagnostics;
 
 namespace Kelmora;
 
@@ -11,15 +10,6 @@ public class SpecialCleanerSpeedItemData : UpgradeItemData
 
     public float SpeedMultiplier { get => _speedMultiplier; internal set => _speedMultiplier = value; }
 
-    public override void Apply()
-    {
-        var level = GameplayManager.Instance;
-        if (level is null)
-        {
-            Log.Warning($"{this}: there is no level controller; the special cleaners are not sped up.");
-            return;
-        }
-
-        level.AddSpecialCleanerSpeed(_speedMultiplier);
-    }
+    public override void Apply() =>
+        Manager<GameplayManager>("level controller", "the special cleaners are not sped up")?.AddSpecialCleanerSpeed(_speedMultiplier);
 }

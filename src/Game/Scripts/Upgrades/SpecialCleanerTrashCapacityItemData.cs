@@ -1,5 +1,4 @@
 using Platform.Components;
-using Platform.Diagnostics;
 
 namespace Kelmora;
 
@@ -11,15 +10,6 @@ public class SpecialCleanerTrashCapacityItemData : UpgradeItemData
 
     public int Capacity { get => _capacity; internal set => _capacity = value; }
 
-    public override void Apply()
-    {
-        var level = GameplayManager.Instance;
-        if (level is null)
-        {
-            Log.Warning($"{this}: there is no level controller; the special cleaners' load is not raised.");
-            return;
-        }
-
-        level.AddSpecialCleanerTrashCapacity(_capacity);
-    }
+    public override void Apply() =>
+        Manager<GameplayManager>("level controller", "the special cleaners' load is not raised")?.AddSpecialCleanerTrashCapacity(_capacity);
 }

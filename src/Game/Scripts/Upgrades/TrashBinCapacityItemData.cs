@@ -1,5 +1,4 @@
 using Platform.Components;
-using Platform.Diagnostics;
 
 namespace Kelmora;
 
@@ -16,15 +15,6 @@ public class TrashBinCapacityItemData : UpgradeItemData
 
     public TrashType TrashType { get => _trashType; internal set => _trashType = value; }
 
-    public override void Apply()
-    {
-        var level = GameplayManager.Instance;
-        if (level is null)
-        {
-            Log.Warning($"{this}: there is no level controller; no bin capacity is raised.");
-            return;
-        }
-
-        level.AddTrashBinCapacity(_trashType, _capacity);
-    }
+    public override void Apply() =>
+        Manager<GameplayManager>("level controller", "no bin capacity is raised")?.AddTrashBinCapacity(_trashType, _capacity);
 }

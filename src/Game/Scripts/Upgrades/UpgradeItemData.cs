@@ -1,5 +1,7 @@
 using Core;
+using Core.Singleton;
 using Platform.Components;
+using Platform.Diagnostics;
 using Platform.Ui;
 using Tools;
 
@@ -37,5 +39,21 @@ public class UpgradeItemData : UniqueAsset
     /// <summary>Applies the effect on top of the level's current values; the base kind has none.</summary>
     public virtual void Apply()
     {
+    }
+
+    /// <summary>
+    /// The manager an effect acts on; null, with a warning naming the item, the manager
+    /// (<paramref name="managerName"/>) and what is therefore not done, when the level has none.
+    /// </summary>
+    protected T? Manager<T>(string managerName, string notDone)
+        where T : Singleton<T>
+    {
+        var manager = Singleton<T>.Instance;
+        if (manager is null)
+        {
+            Log.Warning($"{this}: there is no {managerName}; {notDone}.");
+        }
+
+        return manager;
     }
 }

@@ -14,7 +14,7 @@ namespace Kelmora;
 /// the bins, go to a free bin, throw the load in, walk back. A cleaner bought by an upgrade waits
 /// as a closed box until the player taps it.
 /// </summary>
-public class Cleaner : Behaviour
+public class Cleaner : CleanerBase
 {
     /// <summary>Seconds between two looks at a busy or empty special location.</summary>
     public const float SpecialLocationPollInterval = 0.5f;
@@ -22,35 +22,16 @@ public class Cleaner : Behaviour
     /// <summary>Seconds between arriving at a bin and the trash landing in it.</summary>
     public const float ThrowDelay = 0.25f;
 
-    /// <summary>How close counts as having arrived.</summary>
-    public const float ArrivalDistance = 0.1f;
-
     /// <summary>How close counts as back at the end of the path, on the way back from a bin.</summary>
     public const float ReturnArrivalDistance = 0.05f;
 
     private static readonly WaitForSeconds PollWait = new(SpecialLocationPollInterval);
     private static readonly WaitForSeconds ThrowWait = new(ThrowDelay);
 
-    [SerializeField]
-    private CleanerAnimationManager? _cleanerAnimationManager;
-
-    [SerializeField]
-    private CleanerProgressBar? _cleanerProgressBar;
-
-    [SerializeField]
-    private float _speed = 1f;
-
-    [SerializeField]
-    private int _trashCapacity = 3;
-
-    [SerializeField]
-    private float _pickingUpTime = 1f;
-
     private Location? _location;
     private SpecialLocation? _specialLocation;
     private CleanerState _cleanerState;
     private TrashBin? _currentTrashBin;
-    private float _currentPickingUpTime;
 
     [SerializeField]
     private GameObject? _openingBox;
@@ -66,16 +47,10 @@ public class Cleaner : Behaviour
 
     private Coroutine? _waitForSpecialLocation;
 
-    public float TotalSpeed => _speed * _speedMultiplier;
+    public float TotalSpeed => Speed * _speedMultiplier;
 
-    /// <summary>Seconds one pick-up takes now; read every frame, so a gear change acts at once.</summary>
-    public float PickingUpTime => _pickingUpTime / _cleaningTimeMultiplier;
-
-    public CleanerAnimationManager? CleanerAnimationManager => _cleanerAnimationManager;
-
-    public CleanerProgressBar? CleanerProgressBar => _cleanerProgressBar;
-
-    public int TrashCapacity => _trashCapacity;
+    /// <summary>Seconds one pick-up takes now, gear included; read every frame, so a gear change acts at once.</summary>
+    public override float PickingUpTime => BasePickingUpTime / _cleaningTimeMultiplier;
 
     public SpecialLocation? SpecialLocation => _specialLocation;
 
@@ -97,9 +72,9 @@ public class Cleaner : Behaviour
     public void Initialize(Location location, bool isBoxMode)
     {
         _location = location;
-        _speed = location.MovementSpeed;
-        _trashCapacity = location.TrashCapacity;
-        _pickingUpTime = location.CleaningTime;
+        Speed = location.MovementSpeed;
+        TrashCapacity = location.TrashCapacity;
+        BasePickingUpTime = location.CleaningTime;
         _specialLocation = location.SpecialLocation;
         _isBoxMode = isBoxMode;
 
@@ -110,8 +85,8 @@ public class Cleaner : Behaviour
         }
 
         // After standing on the path, so the jump there is not taken for a walk.
-        _cleanerAnimationManager?.Reset(location.CleanersSkin.GetName());
-        _cleanerProgressBar?.Hide();
+        CleanerAnimationManager?.Reset(location.CleanersSkin.GetName());
+        CleanerProgressBar?.Hide();
         _currentTrashBin = null;
         _distanceTravelled = 0f;
         _cleanerState = CleanerState.None;
@@ -190,11 +165,11 @@ public class Cleaner : Behaviour
         _waitForSpecialLocation = StartCoroutine(WaitForSpecialLocation(_specialLocation));
     }
 
-    public void UpdateTrashCapacity(int trashCapacity) => _trashCapacity = trashCapacity;
+    public void UpdateTrashCapacity(int trashCapacity) => TrashCapacity = trashCapacity;
 
-    public void UpdateCleaningTime(float cleaningTime) => _pickingUpTime = cleaningTime;
+    public void UpdateCleaningTime(float cleaningTime) => BasePickingUpTime = cleaningTime;
 
-    public void UpdateMovementSpeed(float speed) => _speed = speed;
+    public void UpdateMovementSpeed(float speed) => Speed = speed;
 
     public void UpdateMovementSpeedMultiplier(float speedMultiplier) => _speedMultiplier = speedMultiplier;
 
@@ -256,24 +231,15 @@ public class Cleaner : Behaviour
 
     private void BeginPickingUp()
     {
-        _cleanerAnimationManager?.StartWork();
+        StartPickUpTimer();
         _cleanerState = CleanerState.PickingUp;
-        _currentPickingUpTime = 0f;
-        _cleanerProgressBar?.StartProgress(PickingUpTime);
     }
 
     private void UpdatePickingUp()
     {
-        _currentPickingUpTime += Time.DeltaTime;
-        if (_currentPickingUpTime < PickingUpTime)
+        if (!AdvancePickUp())
         {
             return;
-        }
-
-        if (_cleanerAnimationManager is not null)
-        {
-            _cleanerAnimationManager.StopWork();
-            _cleanerAnimationManager.HasTrash = true;
         }
 
         _location?.PickedUpTrash();
@@ -281,7 +247,7 @@ public class Cleaner : Behaviour
         if (_specialLocation is not null)
         {
             _specialLocation.TryRelease(this);
-            _specialLocation.RemoveTrash(_trashCapacity);
+            _specialLocation.RemoveTrash(TrashCapacity);
         }
 
         _distanceTravelled = 0f;
@@ -337,15 +303,15 @@ public class Cleaner : Behaviour
     private IEnumerator Throw()
     {
         yield return ThrowWait;
-        if (_cleanerAnimationManager is not null)
+        if (CleanerAnimationManager is { } animation)
         {
-            _cleanerAnimationManager.HasTrash = false;
+            animation.HasTrash = false;
         }
 
         var bin = _currentTrashBin;
         if (bin is not null && !bin.IsDestroyed)
         {
-            bin.AddTrash(_trashCapacity);
+            bin.AddTrash(TrashCapacity);
             bin.Release();
         }
 

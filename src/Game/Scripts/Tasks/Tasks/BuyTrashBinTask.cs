@@ -1,4 +1,3 @@
-using Core.Event;
 using Kelmora;
 
 namespace TaskManagement.Tasks;
@@ -8,15 +7,13 @@ namespace TaskManagement.Tasks;
 /// it at once; bins spread over several neighbourhoods do not, and the count then grows only with
 /// new purchases.
 /// </summary>
-public class BuyTrashBinTask : TaskBase
+public class BuyTrashBinTask : EventTask<GameEvents.TrashBinBought>
 {
     private readonly TrashType _trashBinType;
-    private readonly EventDelegate<GameEvents.TrashBinBought> _onTrashBinBought;
 
     public BuyTrashBinTask(BuyTrashBinTaskData taskData)
         : base(taskData)
     {
-        _onTrashBinBought = OnTrashBinBought;
         _trashBinType = taskData.TrashBinType;
         if (Gameplay is { } gameplay && gameplay.IsAnyTrashBinBought(_trashBinType, MaxAmount))
         {
@@ -29,11 +26,7 @@ public class BuyTrashBinTask : TaskBase
 
     public TrashType TrashBinType => _trashBinType;
 
-    protected override void AddListener(EventManager bus) => bus.AddListener(_onTrashBinBought);
-
-    protected override void RemoveListener(EventManager bus) => bus.RemoveListener(_onTrashBinBought);
-
-    private void OnTrashBinBought(GameEvents.TrashBinBought e)
+    protected override void OnEvent(GameEvents.TrashBinBought e)
     {
         if (e.TrashBin is { } bin && bin.TrashType == _trashBinType)
         {

@@ -107,19 +107,7 @@ public class TaskBase
         var completed = TaskCompleted;
         TaskCompleted = null;
         TaskProgressed = null;
-        if (completed is null)
-        {
-            return;
-        }
-
-        try
-        {
-            completed(this);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Task '{_name}': a completion handler failed: {ex}");
-        }
+        Notify(completed, "completion");
     }
 
     /// <summary>Saves the count, then completes at the target or reports the progress.</summary>
@@ -132,24 +120,9 @@ public class TaskBase
             return;
         }
 
-        if (_isCompleted)
+        if (!_isCompleted)
         {
-            return;
-        }
-
-        var progressed = TaskProgressed;
-        if (progressed is null)
-        {
-            return;
-        }
-
-        try
-        {
-            progressed(this);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Task '{_name}': a progress handler failed: {ex}");
+            Notify(TaskProgressed, "progress");
         }
     }
 
@@ -287,6 +260,24 @@ public class TaskBase
         if (EventManager.HasInstance)
         {
             RemoveListener(EventManager.Instance!);
+        }
+    }
+
+    /// <summary>Tells the handlers of one event; a failing handler is logged and the goal goes on.</summary>
+    private void Notify(Action<TaskBase>? handlers, string what)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        try
+        {
+            handlers(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Task '{_name}': a {what} handler failed: {ex}");
         }
     }
 }

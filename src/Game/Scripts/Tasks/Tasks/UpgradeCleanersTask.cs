@@ -1,19 +1,14 @@
-using Core.Event;
 using Kelmora;
 using Tools;
 
 namespace TaskManagement.Tasks;
 
 /// <summary>Follows the sum of the current levels of all neighbourhoods.</summary>
-public class UpgradeCleanersTask : TaskBase
+public class UpgradeCleanersTask : EventTask<GameEvents.CleanerLocationUpgraded>
 {
-    private readonly EventDelegate<GameEvents.CleanerLocationUpgraded> _onCleanerLocationUpgraded;
-
     public UpgradeCleanersTask(UpgradeCleanersTaskData taskData)
         : base(taskData)
     {
-        _onCleanerLocationUpgraded = OnCleanerLocationUpgraded;
-
         // Without a level controller there is nothing to read: the saved count stands.
         var total = Gameplay is { } gameplay ? gameplay.GetTotalCleanersLevel() : CurrentAmount;
         if (total >= taskData.MaxAmount)
@@ -26,11 +21,7 @@ public class UpgradeCleanersTask : TaskBase
         StartListening();
     }
 
-    protected override void AddListener(EventManager bus) => bus.AddListener(_onCleanerLocationUpgraded);
-
-    protected override void RemoveListener(EventManager bus) => bus.RemoveListener(_onCleanerLocationUpgraded);
-
-    private void OnCleanerLocationUpgraded(GameEvents.CleanerLocationUpgraded e)
+    protected override void OnEvent(GameEvents.CleanerLocationUpgraded e)
     {
         var total = Gameplay is { } gameplay ? gameplay.GetTotalCleanersLevel() : CurrentAmount;
         SetProgress(total);

@@ -1,19 +1,16 @@
-using Core.Event;
 using Kelmora;
 using Tools;
 
 namespace TaskManagement.Tasks;
 
 /// <summary>Follows the current level of the recycle place of one trash type.</summary>
-public class UpgradeRecycleTask : TaskBase
+public class UpgradeRecycleTask : EventTask<GameEvents.RecyclePlaceUpgraded>
 {
     private readonly TrashType _recyclePlaceType;
-    private readonly EventDelegate<GameEvents.RecyclePlaceUpgraded> _onRecyclePlaceUpgraded;
 
     public UpgradeRecycleTask(UpgradeRecycleTaskData taskData)
         : base(taskData)
     {
-        _onRecyclePlaceUpgraded = OnRecyclePlaceUpgraded;
         if (RecyclePlaces?.GetRecyclePlace(taskData.RecyclePlaceType) is { } place)
         {
             CurrentAmount = place.CurrentLevel;
@@ -30,11 +27,7 @@ public class UpgradeRecycleTask : TaskBase
 
     public TrashType RecyclePlaceType => _recyclePlaceType;
 
-    protected override void AddListener(EventManager bus) => bus.AddListener(_onRecyclePlaceUpgraded);
-
-    protected override void RemoveListener(EventManager bus) => bus.RemoveListener(_onRecyclePlaceUpgraded);
-
-    private void OnRecyclePlaceUpgraded(GameEvents.RecyclePlaceUpgraded e)
+    protected override void OnEvent(GameEvents.RecyclePlaceUpgraded e)
     {
         if (e.RecyclePlace is not { } upgraded || upgraded.TrashType != _recyclePlaceType)
         {

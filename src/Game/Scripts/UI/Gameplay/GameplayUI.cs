@@ -245,47 +245,32 @@ public class GameplayUI : Behaviour, ILevelUi
         }
     }
 
-    private void OnRecyclePlaceTouched(GameEvents.RecyclePlaceTouched e)
-    {
-        var place = e.RecyclePlace;
-        if (_recyclePanelUI is null || place is null || place.IsDestroyed)
-        {
-            Log.Warning("GameplayUI: the recycle panel or the touched recycle place is missing.");
-            return;
-        }
+    private void OnRecyclePlaceTouched(GameEvents.RecyclePlaceTouched e) =>
+        OpenFor(RecyclePanel, _recyclePanelUI, e.RecyclePlace, null, "the recycle panel or the touched recycle place");
 
-        SetCamera();
-        _recyclePanelUI.SetData(place);
-        Open(RecyclePanel, _recyclePanelUI, place.Transform.Position);
-    }
-
-    private void OnTrashBinTouched(GameEvents.TrashBinTouched e)
-    {
-        var bin = e.TrashBin;
-        if (_trashBinPanelUI is null || bin is null || bin.IsDestroyed)
-        {
-            Log.Warning("GameplayUI: the trash bin panel or the touched trash bin is missing.");
-            return;
-        }
-
-        SetCamera();
-        _trashBinPanelUI.SetData(bin);
-        Open(TrashBinPanel, _trashBinPanelUI, bin.Transform.Position);
-    }
+    private void OnTrashBinTouched(GameEvents.TrashBinTouched e) =>
+        OpenFor(TrashBinPanel, _trashBinPanelUI, e.TrashBin, null, "the trash bin panel or the touched trash bin");
 
     private void OnCleanerLocationTouched(GameEvents.CleanerLocationTouched e)
     {
-        var location = e.Location;
-        if (_locationCleanerPanelUI is null || location is null || location.IsDestroyed)
+        var point = e.Location?.CleanerPopUpPoint;
+        var anchor = point is not null && !point.GameObject.IsDestroyed ? point : null;
+        OpenFor(CleanerPanel, _locationCleanerPanelUI, e.Location, anchor, "the cleaner panel or the touched location");
+    }
+
+    /// <summary>Fills the panel for the touched place and opens it next to <paramref name="anchor"/> (or the place).</summary>
+    private void OpenFor<TPlace>(int kind, UpgradePanelUI<TPlace>? panel, TPlace? place, Transform? anchor, string missing)
+        where TPlace : Behaviour
+    {
+        if (panel is null || place is null || place.IsDestroyed)
         {
-            Log.Warning("GameplayUI: the cleaner panel or the touched location is missing.");
+            Log.Warning("GameplayUI: " + missing + " is missing.");
             return;
         }
 
         SetCamera();
-        _locationCleanerPanelUI.SetData(location);
-        var anchor = location.CleanerPopUpPoint is { } point && !point.GameObject.IsDestroyed ? point : location.Transform;
-        Open(CleanerPanel, _locationCleanerPanelUI, anchor.Position);
+        panel.SetData(place);
+        Open(kind, panel, (anchor ?? place.Transform).Position);
     }
 
     private void OnNextLocationUIOpened(GameEvents.NextLocationUIOpened e) => HidePanels();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Core.Event;
 using Kelmora;
-using Kelmora.UI;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -16,7 +15,7 @@ namespace UI.UpgradePanel;
 /// also grants the milestone rewards the level has reached (more cleaners, more carry load) and
 /// announces them with pop-ups.
 /// </summary>
-public class LocationCleanerPanelUI : UpgradePanelUI<Location>
+public class LocationCleanerPanelUI : LevelUpgradePanelUI<Location>
 {
     [SerializeField]
     private RectTransform? _cleanerPlaceUI;
@@ -31,48 +30,13 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
     private Image? _cleanerIcon;
 
     [SerializeField]
-    private Label? _titleText;
-
-    [SerializeField]
-    private Label? _descriptionText;
-
-    [SerializeField]
-    private Label? _priceText;
-
-    [SerializeField]
     private Label? _carryAmountText;
 
     [SerializeField]
     private Label? _cleaningTimeText;
 
     [SerializeField]
-    private GameObject? _upgradePanel;
-
-    [SerializeField]
-    private StarIconUI? _starTemplate;
-
-    [SerializeField]
-    private Transform? _starContainer;
-
-    [SerializeField]
-    private Image? _fillBar;
-
-    [SerializeField]
     private LongPressButtonAnimationUI? _buyButtonAnimation;
-
-    [SerializeField]
-    private GameObject? _upgradePricePanel;
-
-    [SerializeField]
-    private GameObject? _maxLevelPanel;
-
-    [SerializeField]
-    private Transform? _extraPopUpContainer;
-
-    [SerializeField]
-    private ExtraUpgradePopUpUI? _extraUpgradePopUpTemplate;
-
-    private Location? _location;
 
     [SerializeField]
     private int _milesStone = 10;
@@ -83,7 +47,7 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
     public override RectTransform? PanelRoot => _cleanerPlaceUI;
 
     /// <summary>The neighbourhood shown, or null before the first fill.</summary>
-    public Location? Location => _location;
+    public Location? Location => Place;
 
     /// <summary>Levels per star of the neighbourhood shown.</summary>
     public int MilesStone => _milesStone;
@@ -96,42 +60,25 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
 
     protected override Transform? PopUp => _cleanerPlacePopUp;
 
-    public override void SetData(Location place)
+    protected override string PlaceKind => "location";
+
+    protected override LongPressButtonAnimationUI? UpgradeButton => _buyButtonAnimation;
+
+    public override void OnBuyPressed()
     {
-        if (place is null || place.IsDestroyed)
+        if (!TryGetBuyer(out var location, out var gameplay, "the upgrade is not bought")
+            || !TryBuyNextLevel(location, gameplay, location.CurrentLevel, location.MaxLevel, location.UpgradePrice))
         {
-            Log.Warning("LocationCleanerPanelUI: there is no location to show.");
             return;
         }
 
-        _location = place;
-        _milesStone = place.LevelsPerStar;
-        _maxLevel = place.MaxLevel;
-        FollowMoney();
-
-        SetShown(_cleanerIcon?.GameObject, false);
-        SetShown(_upgradePanel, true);
-        SetText(_priceText, NumberFormatter.StringFormat(place.UpgradePrice));
-
-        UpdateUpgradeData(place);
-
-        SetText(_carryAmountText, string.Format(CultureInfo.CurrentCulture, "{0}", place.TrashCapacity));
-        SetText(_cleaningTimeText, string.Format(CultureInfo.CurrentCulture, "{0:F2} sec", place.CleaningTime));
-
-        UpdateButton();
-        SetText(_descriptionText, place.Name ?? string.Empty);
+        EventManager.Instance?.TriggerEvent(new GameEvents.CleanerLocationUpgraded(location));
     }
 
     /// <summary>Rebuilds the stars, grants the milestones reached, and refreshes the title, bar and button.</summary>
-    public void UpdateUpgradeData(Location location)
+    protected override void ShowLevel(Location location)
     {
-        if (location is null || location.IsDestroyed)
-        {
-            return;
-        }
-
-        var level = location.CurrentLevel;
-        var filled = ShowMilestones(_starTemplate, _starContainer, _fillBar, _titleText, level, _milesStone, _maxLevel);
+        var filled = ShowMilestones(location.CurrentLevel, _milesStone, _maxLevel);
 
         // Odd stars bring a cleaner, even ones more carry load.
         var cleaners = (filled + 1) / 2;
@@ -140,82 +87,48 @@ public class LocationCleanerPanelUI : UpgradePanelUI<Location>
         var (isCleanerAdded, isTrashCapacityAdded) = location.CheckForCleanersAndTrashCapacity(cleaners, capacitySteps);
         if (isTrashCapacityAdded)
         {
-            ShowExtraPopUp(_extraUpgradePopUpTemplate, _extraPopUpContainer, ExtraUpgradeType.TrashCapacity);
+            ShowExtraPopUp(ExtraUpgradeType.TrashCapacity);
         }
 
         if (isCleanerAdded)
         {
-            ShowExtraPopUp(_extraUpgradePopUpTemplate, _extraPopUpContainer, ExtraUpgradeType.Cleaner);
+            ShowExtraPopUp(ExtraUpgradeType.Cleaner);
         }
 
         UpdateButton();
     }
 
-    /// <summary>Price or max-level panel, and whether the buy button can be used now.</summary>
-    public void UpdateButton() => UpdateButton(CurrentMoney);
-
-    public override void OnGoldAmountChanged(double amount) => UpdateButton(amount);
-
-    public override void OnBuyPressed()
+    protected override void Fill(Location place)
     {
-        var location = _location;
-        if (location is null || location.IsDestroyed)
-        {
-            return;
-        }
+        _milesStone = place.LevelsPerStar;
+        _maxLevel = place.MaxLevel;
 
-        var gameplay = Gameplay;
-        if (gameplay is null)
-        {
-            Log.Error("LocationCleanerPanelUI: no level controller; the upgrade is not bought.");
-            return;
-        }
+        SetShown(_cleanerIcon?.GameObject, false);
+        ShowUpgradePanel(true);
+        SetPrice(place.UpgradePrice);
 
-        // The price shown on the panel, noted before the upgrade raises it.
-        var price = location.UpgradePrice;
-        var level = location.CurrentLevel;
+        UpdateUpgradeData(place);
 
-        // A held button repeats faster than the money refreshes it: the handler decides for itself,
-        // so a purchase at the maximum level or without the money charges and raises nothing.
-        if (level >= location.MaxLevel || gameplay.Currency.Amount < price)
-        {
-            UpdateButton();
-            return;
-        }
+        SetText(_carryAmountText, string.Format(CultureInfo.CurrentCulture, "{0}", place.TrashCapacity));
+        SetText(_cleaningTimeText, string.Format(CultureInfo.CurrentCulture, "{0:F2} sec", place.CleaningTime));
 
-        var data = location.LocationData;
+        UpdateButton();
+        SetDescription(place.Name ?? string.Empty);
+    }
+
+    protected override (bool BelowMax, double Price) BuyOffer(Location place) => (place.CurrentLevel < _maxLevel, place.UpgradePrice);
+
+    protected override bool ApplyLevel(Location place, int level)
+    {
+        var data = place.LocationData;
         if (data is null)
         {
-            Log.Error($"LocationCleanerPanelUI: location '{location.Name}' has no location data; the upgrade is not bought.");
-            return;
+            Log.Error($"LocationCleanerPanelUI: location '{place.Name}' has no location data; the upgrade is not bought.");
+            return false;
         }
 
-        SaveManager.SaveLocationCleanerLevel(data, level + 1);
-        location.UpdateData(level + 1);
-        UpdateUpgradeData(location);
-        SetData(location);
-
-        PlayPurchaseFeedback(_buyButtonAnimation?.Transform);
-        gameplay.SubtractMoney(price);
-        EventManager.Instance?.TriggerEvent(new GameEvents.CleanerLocationUpgraded(location));
-    }
-
-    public override void Hide()
-    {
-        base.Hide();
-        ClearChildren(_extraPopUpContainer, _extraUpgradePopUpTemplate);
-    }
-
-    private void UpdateButton(double money)
-    {
-        var location = _location;
-        if (location is null || location.IsDestroyed)
-        {
-            return;
-        }
-
-        var level = location.CurrentLevel;
-        var belowMax = level < _maxLevel;
-        ShowBuyState(_upgradePricePanel, _maxLevelPanel, _buyButtonAnimation, belowMax, money >= location.UpgradePrice);
+        SaveManager.SaveLocationCleanerLevel(data, level);
+        place.UpdateData(level);
+        return true;
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Core.Event;
 using Kelmora;
-using Kelmora.UI;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -16,7 +15,7 @@ namespace UI.UpgradePanel;
 /// purchase of the next upgrade. Buying the plant closes the panel; its delivery box then waits on
 /// the map to be opened.
 /// </summary>
-public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
+public class RecyclePanelUI : LevelUpgradePanelUI<RecyclePlace>
 {
     public const string UnlockTitle = "Unlock";
     public const string DescriptionSuffix = " recycler";
@@ -34,27 +33,6 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
     private Image? _recycleIcon;
 
     [SerializeField]
-    private Label? _titleText;
-
-    [SerializeField]
-    private Label? _descriptionText;
-
-    [SerializeField]
-    private Label? _priceText;
-
-    [SerializeField]
-    private GameObject? _upgradePanel;
-
-    [SerializeField]
-    private StarIconUI? _starTemplate;
-
-    [SerializeField]
-    private Transform? _starContainer;
-
-    [SerializeField]
-    private Image? _fillBar;
-
-    [SerializeField]
     private Label? _revenueText;
 
     [SerializeField]
@@ -63,26 +41,12 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
     [SerializeField]
     private LongPressButtonAnimationUI? _longPressButtonAnimation;
 
-    [SerializeField]
-    private GameObject? _upgradePricePanel;
-
-    [SerializeField]
-    private GameObject? _maxLevelPanel;
-
-    [SerializeField]
-    private Transform? _extraPopUpContainer;
-
-    [SerializeField]
-    private ExtraUpgradePopUpUI? _extraUpgradePopUpTemplate;
-
-    private RecyclePlace? _recyclePlace;
-
     private int _filledStars;
 
     public override RectTransform? PanelRoot => _recyclePlaceUI;
 
     /// <summary>The recycle place shown, or null before the first fill.</summary>
-    public RecyclePlace? RecyclePlace => _recyclePlace;
+    public RecyclePlace? RecyclePlace => Place;
 
     /// <summary>The most stars the shown plant has reached while shown here.</summary>
     public int FilledStars => _filledStars;
@@ -93,76 +57,14 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
 
     protected override Transform? PopUp => _recyclePlacePopUp;
 
-    public override void SetData(RecyclePlace place)
-    {
-        if (place is null || place.IsDestroyed)
-        {
-            Log.Warning("RecyclePanelUI: there is no recycle place to show.");
-            return;
-        }
+    protected override string PlaceKind => "recycle place";
 
-        _recyclePlace = place;
-        FollowMoney();
-        _filledStars = place.UpgradeStars;
-
-        if (place.IsBought)
-        {
-            SetShown(_recycleIcon?.GameObject, false);
-            SetShown(_upgradePanel, true);
-            SetText(_priceText, NumberFormatter.StringFormat(place.UpgradePrice));
-            UpdateUpgradeData(place);
-        }
-        else
-        {
-            if (_recycleIcon is not null)
-            {
-                _recycleIcon.Sprite = place.RecyclePlaceData?.Icon;
-            }
-
-            SetShown(_recycleIcon?.GameObject, true);
-            SetShown(_upgradePanel, false);
-            SetText(_titleText, UnlockTitle);
-            SetText(_priceText, NumberFormatter.StringFormat(place.Price));
-        }
-
-        UpdateButton();
-        SetText(_descriptionText, (place.RecyclePlaceData?.Name ?? string.Empty) + DescriptionSuffix);
-    }
-
-    /// <summary>Rebuilds the stars (and tells the plant how many it reached), the bar, title, times and button.</summary>
-    public void UpdateUpgradeData(RecyclePlace place)
-    {
-        if (place is null || place.IsDestroyed)
-        {
-            return;
-        }
-
-        var filled = ShowMilestones(_starTemplate, _starContainer, _fillBar, _titleText, place.CurrentLevel, place.LevelsPerStar, place.MaxLevel);
-        place.UpdateStars(filled);
-        _filledStars = Math.Max(_filledStars, filled);
-
-        SetText(_recycleTimeText, string.Format(CultureInfo.CurrentCulture, "{0:0.0}s", place.RecycleTime));
-        SetText(_revenueText, NumberFormatter.StringFormat(place.TotalRevenue));
-        UpdateButton();
-    }
-
-    /// <summary>Price or max-level panel, and whether the buy button can be used now.</summary>
-    public void UpdateButton() => UpdateButton(CurrentMoney);
-
-    public override void OnGoldAmountChanged(double amount) => UpdateButton(amount);
+    protected override LongPressButtonAnimationUI? UpgradeButton => _longPressButtonAnimation;
 
     public override void OnBuyPressed()
     {
-        var place = _recyclePlace;
-        if (place is null || place.IsDestroyed)
+        if (!TryGetBuyer(out var place, out var gameplay, "nothing is bought"))
         {
-            return;
-        }
-
-        var gameplay = Gameplay;
-        if (gameplay is null)
-        {
-            Log.Error("RecyclePanelUI: no level controller; nothing is bought.");
             return;
         }
 
@@ -175,23 +77,10 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
 
         if (place.IsBought)
         {
-            // The price shown on the panel, noted before the upgrade raises it.
-            var price = place.UpgradePrice;
-            var level = place.CurrentLevel;
-
-            // A held button repeats faster than the money refreshes it: the handler decides for
-            // itself, so an upgrade at the maximum level or without the money charges and raises nothing.
-            if (level >= place.MaxLevel || gameplay.Currency.Amount < price)
+            if (!TryBuyNextLevel(place, gameplay, place.CurrentLevel, place.MaxLevel, place.UpgradePrice))
             {
-                UpdateButton();
                 return;
             }
-
-            SaveManager.SaveRecyclePlaceLevel(data, level + 1);
-            place.UpdateData(level + 1);
-            UpdateUpgradeData(place);
-            SetData(place);
-            gameplay.SubtractMoney(price);
         }
         else
         {
@@ -205,28 +94,65 @@ public class RecyclePanelUI : UpgradePanelUI<RecyclePlace>
             SaveManager.BuyRecyclePlace(data);
             place.Buy();
             Hide();
+            PlayPurchaseFeedback(_longPressButtonAnimation?.Transform);
         }
 
-        PlayPurchaseFeedback(_longPressButtonAnimation?.Transform);
         EventManager.Instance?.TriggerEvent(new GameEvents.RecyclePlaceUpgraded(place));
     }
 
-    public override void Hide()
+    /// <summary>Rebuilds the stars (and tells the plant how many it reached), the bar, title, times and button.</summary>
+    protected override void ShowLevel(RecyclePlace place)
     {
-        base.Hide();
-        ClearChildren(_extraPopUpContainer, _extraUpgradePopUpTemplate);
+        var filled = ShowMilestones(place.CurrentLevel, place.LevelsPerStar, place.MaxLevel);
+        place.UpdateStars(filled);
+        _filledStars = Math.Max(_filledStars, filled);
+
+        SetText(_recycleTimeText, string.Format(CultureInfo.CurrentCulture, "{0:0.0}s", place.RecycleTime));
+        SetText(_revenueText, NumberFormatter.StringFormat(place.TotalRevenue));
+        UpdateButton();
     }
 
-    private void UpdateButton(double money)
+    protected override void Fill(RecyclePlace place)
     {
-        var place = _recyclePlace;
-        if (place is null || place.IsDestroyed)
+        _filledStars = place.UpgradeStars;
+
+        if (place.IsBought)
         {
-            return;
+            SetShown(_recycleIcon?.GameObject, false);
+            ShowUpgradePanel(true);
+            SetPrice(place.UpgradePrice);
+            UpdateUpgradeData(place);
+        }
+        else
+        {
+            if (_recycleIcon is not null)
+            {
+                _recycleIcon.Sprite = place.RecyclePlaceData?.Icon;
+            }
+
+            SetShown(_recycleIcon?.GameObject, true);
+            ShowUpgradePanel(false);
+            SetTitle(UnlockTitle);
+            SetPrice(place.Price);
         }
 
-        var belowMax = place.CurrentLevel < place.MaxLevel;
-        var price = place.IsBought ? place.UpgradePrice : place.Price;
-        ShowBuyState(_upgradePricePanel, _maxLevelPanel, _longPressButtonAnimation, belowMax, money >= price);
+        UpdateButton();
+        SetDescription((place.RecyclePlaceData?.Name ?? string.Empty) + DescriptionSuffix);
+    }
+
+    protected override (bool BelowMax, double Price) BuyOffer(RecyclePlace place) =>
+        (place.CurrentLevel < place.MaxLevel, place.IsBought ? place.UpgradePrice : place.Price);
+
+    protected override bool ApplyLevel(RecyclePlace place, int level)
+    {
+        // The purchase has checked the data already; a plant without any takes no level.
+        if (place.RecyclePlaceData is not { } data)
+        {
+            return false;
+        }
+
+        SaveManager.SaveRecyclePlaceLevel(data, level);
+        place.UpdateData(level);
+        return true;
     }
 }

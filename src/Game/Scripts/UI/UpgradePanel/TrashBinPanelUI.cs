@@ -32,12 +32,10 @@ public class TrashBinPanelUI : UpgradePanelUI<TrashBin>
     [SerializeField]
     private Image? _trashIcon;
 
-    private TrashBin? _trashBin;
-
     public override RectTransform? PanelRoot => _trashBinUI;
 
     /// <summary>The bin shown, or null before the first fill.</summary>
-    public TrashBin? TrashBin => _trashBin;
+    public TrashBin? TrashBin => Place;
 
     public ButtonAnimationUI? BuyButton => _buyButton;
 
@@ -45,16 +43,43 @@ public class TrashBinPanelUI : UpgradePanelUI<TrashBin>
 
     protected override Transform? PopUp => _trashBinPopUp;
 
-    public override void SetData(TrashBin place)
+    protected override string PlaceKind => "trash bin";
+
+    /// <summary>The buy button is usable exactly while <paramref name="money"/> covers the price.</summary>
+    public void UpdateButton(double money)
     {
-        if (place is null || place.IsDestroyed)
+        var bin = Place;
+        if (bin is null || bin.IsDestroyed)
         {
-            Log.Warning("TrashBinPanelUI: there is no trash bin to show.");
             return;
         }
 
-        _trashBin = place;
-        FollowMoney();
+        _buyButton?.SetInteractable(bin.TrashBinData is { } data && money >= data.Price);
+    }
+
+    public override void OnGoldAmountChanged(double amount) => UpdateButton(amount);
+
+    public override void OnBuyPressed()
+    {
+        if (!TryGetBuyer(out var bin, out var gameplay, "the bin is not bought") || bin.TrashBinData is not { } data)
+        {
+            return;
+        }
+
+        // The click may come from code or a stale button: only a locked bin the money covers is sold.
+        if (bin.IsUnlocked || gameplay.Currency.Amount < data.Price)
+        {
+            UpdateButton(gameplay.Currency.Amount);
+            return;
+        }
+
+        gameplay.SubtractMoney(data.Price);
+        bin.Buy();
+        Hide();
+    }
+
+    protected override void Fill(TrashBin place)
+    {
         UpdateButton(CurrentMoney);
 
         var data = place.TrashBinData;
@@ -69,46 +94,5 @@ public class TrashBinPanelUI : UpgradePanelUI<TrashBin>
         {
             _trashIcon.Sprite = data?.BinIcon;
         }
-    }
-
-    /// <summary>The buy button is usable exactly while <paramref name="money"/> covers the price.</summary>
-    public void UpdateButton(double money)
-    {
-        var bin = _trashBin;
-        if (bin is null || bin.IsDestroyed)
-        {
-            return;
-        }
-
-        _buyButton?.SetInteractable(bin.TrashBinData is { } data && money >= data.Price);
-    }
-
-    public override void OnGoldAmountChanged(double amount) => UpdateButton(amount);
-
-    public override void OnBuyPressed()
-    {
-        var bin = _trashBin;
-        if (bin is null || bin.IsDestroyed || bin.TrashBinData is not { } data)
-        {
-            return;
-        }
-
-        var gameplay = Gameplay;
-        if (gameplay is null)
-        {
-            Log.Error("TrashBinPanelUI: no level controller; the bin is not bought.");
-            return;
-        }
-
-        // The click may come from code or a stale button: only a locked bin the money covers is sold.
-        if (bin.IsUnlocked || gameplay.Currency.Amount < data.Price)
-        {
-            UpdateButton(gameplay.Currency.Amount);
-            return;
-        }
-
-        gameplay.SubtractMoney(data.Price);
-        bin.Buy();
-        Hide();
     }
 }

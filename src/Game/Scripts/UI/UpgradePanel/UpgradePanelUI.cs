@@ -1,8 +1,7 @@
-using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Core.Pooling;
 using Kelmora;
-using Kelmora.UI;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Scenes;
@@ -33,6 +32,7 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
     public const string CashExplosionPoolName = "CashExplosionAnimation";
 
     private readonly MoneySubscription _money = new();
+    private TPlace? _place;
     private bool _followsMoney;
     private bool _isShown;
     private Vector3 _popUpScale = Vector3.One;
@@ -65,8 +65,25 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
     /// <summary>The player's money now; 0 without a level controller.</summary>
     protected static double CurrentMoney => Gameplay?.Currency.Amount ?? 0d;
 
+    /// <summary>The place shown, or null before the first fill.</summary>
+    protected TPlace? Place => _place;
+
+    /// <summary>What the panel shows, as its log lines name it ("trash bin").</summary>
+    protected abstract string PlaceKind { get; }
+
     /// <summary>Fills the panel for <paramref name="place"/> and follows the money.</summary>
-    public abstract void SetData(TPlace place);
+    public void SetData(TPlace place)
+    {
+        if (place is null || place.IsDestroyed)
+        {
+            Log.Warning($"{GetType().Name}: there is no {PlaceKind} to show.");
+            return;
+        }
+
+        _place = place;
+        FollowMoney();
+        Fill(place);
+    }
 
     /// <summary>The purchase, invoked by the panel's buy button.</summary>
     public abstract void OnBuyPressed();
@@ -184,6 +201,35 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
         _followsMoney = false;
     }
 
+    /// <summary>Shows <paramref name="place"/>, now the place of the panel, on its parts.</summary>
+    protected abstract void Fill(TPlace place);
+
+    /// <summary>
+    /// The place shown and the level controller that pays for it, for a press of the buy button;
+    /// false without a place, and logged without a level controller (<paramref name="notBought"/>
+    /// says what is then not bought).
+    /// </summary>
+    protected bool TryGetBuyer([NotNullWhen(true)] out TPlace? place, [NotNullWhen(true)] out GameplayManager? gameplay, string notBought)
+    {
+        place = _place;
+        gameplay = null;
+        if (place is null || place.IsDestroyed)
+        {
+            place = null;
+            return false;
+        }
+
+        gameplay = Gameplay;
+        if (gameplay is null)
+        {
+            Log.Error($"{GetType().Name}: no level controller; {notBought}.");
+            place = null;
+            return false;
+        }
+
+        return true;
+    }
+
     /// <summary>Starts following the money; a second call keeps the one subscription.</summary>
     protected void FollowMoney()
     {
@@ -218,97 +264,6 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
 
         var sound = GameObject.FindObjectOfType<IBuyClickSound>();
         sound?.PlayBuyClickSound();
-    }
-
-    /// <summary>Destroys every child of <paramref name="container"/> except <paramref name="keep"/>'s object (a template kept there).</summary>
-    protected static void ClearChildren(Transform? container, Component? keep)
-    {
-        if (container is null || container.GameObject.IsDestroyed)
-        {
-            return;
-        }
-
-        var kept = keep is null || keep.IsDestroyed ? null : keep.GameObject;
-        for (var i = container.ChildCount - 1; i >= 0; i--)
-        {
-            var child = container.GetChild(i).GameObject;
-            if (!ReferenceEquals(child, kept))
-            {
-                GameObject.DestroyImmediate(child);
-            }
-        }
-    }
-
-    /// <summary>Adds one star to the row.</summary>
-    protected static void AddStar(StarIconUI? template, Transform? container, bool isFilled)
-    {
-        if (template is null || template.IsDestroyed || container is null)
-        {
-            return;
-        }
-
-        var star = GameObject.Instantiate(template, container);
-        if (!star.GameObject.ActiveSelf)
-        {
-            star.GameObject.SetActive(true);
-        }
-
-        star.Initialize(isFilled);
-    }
-
-    /// <summary>
-    /// Rebuilds the star row for <paramref name="level"/>, fills the milestone bar and titles the
-    /// panel with the level. Stars are reached in order, so the count returned names them all.
-    /// </summary>
-    /// <returns>How many stars are reached.</returns>
-    protected static int ShowMilestones(StarIconUI? starTemplate, Transform? starContainer, Image? fillBar, Label? titleText, int level, int levelsPerStar, int maxLevel)
-    {
-        ClearChildren(starContainer, starTemplate);
-        var stars = MilestoneProgress.StarCount(maxLevel, levelsPerStar);
-        var filled = 0;
-        for (var i = 1; i <= stars; i++)
-        {
-            var reached = MilestoneProgress.IsStarReached(level, levelsPerStar, i);
-            AddStar(starTemplate, starContainer, reached);
-            if (reached)
-            {
-                filled++;
-            }
-        }
-
-        if (fillBar is not null)
-        {
-            fillBar.FillAmount = MilestoneProgress.BarFill(level, levelsPerStar, maxLevel);
-        }
-
-        SetText(titleText, string.Format(CultureInfo.CurrentCulture, "Level {0}", level));
-        return filled;
-    }
-
-    /// <summary>The price panel below the maximum level, the max-level panel at it, and whether the buy button can be used.</summary>
-    protected static void ShowBuyState(GameObject? upgradePricePanel, GameObject? maxLevelPanel, LongPressButtonAnimationUI? buyButton, bool belowMax, bool affordable)
-    {
-        SetShown(upgradePricePanel, belowMax);
-        SetShown(maxLevelPanel, !belowMax);
-        buyButton?.SetAvailable(affordable && belowMax);
-    }
-
-    /// <summary>Announces a milestone reward with a short pop-up in <paramref name="container"/>.</summary>
-    protected static void ShowExtraPopUp(ExtraUpgradePopUpUI? template, Transform? container, ExtraUpgradeType type)
-    {
-        if (template is null || template.IsDestroyed || container is null)
-        {
-            Log.Warning($"Upgrade panel: no pop-up template or container; \"{type.GetString()}\" is not announced.");
-            return;
-        }
-
-        var popUp = GameObject.Instantiate(template, container);
-        if (!popUp.GameObject.ActiveSelf)
-        {
-            popUp.GameObject.SetActive(true);
-        }
-
-        popUp.Initialize(type);
     }
 
     /// <summary>Shows or hides an optional object.</summary>
