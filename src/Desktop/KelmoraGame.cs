@@ -7,6 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
+using TransitionEffect;
 
 namespace Desktop;
 
@@ -32,10 +33,12 @@ internal sealed partial class KelmoraGame : Game
     private readonly InputFeeder _input = new();
     private readonly Action _quitRequested;
     private readonly StateFileWriter? _stateFile;
+    private readonly TransitionScreenshotTimer? _transitionShot;
     private long _lastFrameTimestamp;
     private int _framesDrawn;
     private bool _quitSent;
     private bool _screenshotSaved;
+    private bool _transitionShotDue;
     private bool _resizing;
     private int _windowedWidth;
     private int _windowedHeight;
@@ -72,6 +75,7 @@ internal sealed partial class KelmoraGame : Game
         }
 
         _stateFile = settings.StateFile is { } stateFile ? new StateFileWriter(stateFile) : null;
+        _transitionShot = settings.TransitionScreenshotPath is not null ? new TransitionScreenshotTimer(settings.TransitionScreenshotDelay) : null;
         _quitRequested = Exit;
         Application.QuitRequested += _quitRequested;
     }
@@ -107,6 +111,11 @@ internal sealed partial class KelmoraGame : Game
         PollInput();
         _engine.Step(_settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta);
         _stateFile?.OnFrame();
+        if (_transitionShot is { IsDone: false } shot && shot.OnFrameStepped(IsTransitionRunning(), _engine.Time.UnscaledDeltaTime))
+        {
+            _transitionShotDue = true;
+        }
+
         if (_settings.Probe is not null)
         {
             _updateMilliseconds = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
@@ -138,6 +147,13 @@ internal sealed partial class KelmoraGame : Game
         else
         {
             DrawFrame();
+        }
+
+        if (_transitionShotDue)
+        {
+            // Read back before the frame is presented, as for the last frame.
+            _transitionShotDue = false;
+            SaveTransitionScreenshot();
         }
 
         _framesDrawn++;
@@ -186,6 +202,13 @@ internal sealed partial class KelmoraGame : Game
             _engine.SendApplicationQuit();
         }
 
+        if (_transitionShot is { IsDone: false } unsaved)
+        {
+            Log.Warning((unsaved.HasStarted ? "The game ended before the transition reached " : "No transition started, so nothing reached ")
+                + unsaved.DelaySeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)
+                + " s; no frame was saved to " + _settings.TransitionScreenshotPath + ".");
+        }
+
         if (_settings.ScreenshotPath is not null && !_screenshotSaved && _framesDrawn > 0)
         {
             // Closed before the frame count (or without one): the last frame is drawn once more to be read.
@@ -209,6 +232,17 @@ internal sealed partial class KelmoraGame : Game
             ExitCode = ExitCodes.ScreenshotFailed;
         }
     }
+
+    private void SaveTransitionScreenshot()
+    {
+        if (_settings.TransitionScreenshotPath is { } path && !Screenshot.TrySave(GraphicsDevice, path))
+        {
+            ExitCode = ExitCodes.ScreenshotFailed;
+        }
+    }
+
+    private static bool IsTransitionRunning() =>
+        TransitionEffectUI.HasInstance && TransitionEffectUI.Instance is { IsDestroyed: false, IsTransitionRunning: true };
 
     private void FitWindowToDisplay()
     {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Desktop.Hosting;
 
 namespace Desktop.Commands;
@@ -44,10 +45,32 @@ internal static class PlayCommand
             Description = "Advance the game by 1/120 s per frame whatever the real time, and draw as fast as possible (deterministic runs).",
         };
 
+        var transitionScreenshot = new Option<string?>("--transition-screenshot")
+        {
+            Description = "Save as a PNG file at this path the frame drawn --transition-screenshot-delay seconds of game time after "
+                + "the first transition (to a stage or the event) starts; with --fixed-step it is the same frame on every run.",
+            HelpName = "path",
+        };
+        var transitionScreenshotDelay = new Option<double?>("--transition-screenshot-delay")
+        {
+            Description = "Seconds of game time between the start of the transition and the frame --transition-screenshot saves (default: "
+                + PlaySettings.DefaultTransitionScreenshotDelay.ToString(CultureInfo.InvariantCulture) + ").",
+            HelpName = "seconds",
+        };
+        transitionScreenshotDelay.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1
+                && double.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                && !(seconds >= 0d && double.IsFinite(seconds)))
+            {
+                result.AddError("--transition-screenshot-delay must be a number of seconds, 0 or more.");
+            }
+        });
+
         var stateFile = new Option<string?>("--state-file")
         {
-            Description = "Write a JSON snapshot of the level (money, trucks, camera, open panels) to this path every "
-                + "30 frames and when the game ends (for tests).",
+            Description = "Write a JSON snapshot of the level (money, trucks, camera, open panels, the next-level panel, the "
+                + "transition, the pointer) to this path every 30 frames and when the game ends (for tests).",
             HelpName = "path",
         };
 
@@ -64,15 +87,30 @@ internal static class PlayCommand
         command.Options.Add(fixedStep);
         command.Options.Add(scene);
         command.Options.Add(stateFile);
-        command.SetAction(parse => GameHost.Run(new PlaySettings
+        command.Options.Add(transitionScreenshot);
+        command.Options.Add(transitionScreenshotDelay);
+        command.Validators.Add(result =>
         {
-            DataDir = parse.GetValue(dataDir),
-            ContentDir = parse.GetValue(contentDir),
-            Frames = parse.GetValue(frames),
-            ScreenshotPath = parse.GetValue(screenshot),
-            FixedStep = parse.GetValue(fixedStep),
-            Scene = parse.GetValue(scene),
-            StateFile = parse.GetValue(stateFile),
-        }));
+            // A delay on its own would be silently ignored: the player meant to ask for a frame.
+            if (result.GetResult(transitionScreenshotDelay) is { Implicit: false } && result.GetResult(transitionScreenshot) is null)
+            {
+                result.AddError("--transition-screenshot-delay needs --transition-screenshot.");
+            }
+        });
+        command.SetAction(parse => GameHost.Run(ReadSettings(parse)));
     }
+
+    /// <summary>The play settings a parsed command line asks for, by the options' names (the verb and the bare root share them).</summary>
+    internal static PlaySettings ReadSettings(ParseResult parse) => new()
+    {
+        DataDir = parse.GetValue<string?>("--data-dir"),
+        ContentDir = parse.GetValue<string?>("--content-dir"),
+        Frames = parse.GetValue<int?>("--frames"),
+        ScreenshotPath = parse.GetValue<string?>("--screenshot"),
+        FixedStep = parse.GetValue<bool>("--fixed-step"),
+        Scene = parse.GetValue<string?>("--scene"),
+        StateFile = parse.GetValue<string?>("--state-file"),
+        TransitionScreenshotPath = parse.GetValue<string?>("--transition-screenshot"),
+        TransitionScreenshotDelay = parse.GetValue<double?>("--transition-screenshot-delay") ?? PlaySettings.DefaultTransitionScreenshotDelay,
+    };
 }

@@ -8,6 +8,9 @@ internal sealed record PlaySettings
     /// <summary>Seconds the game advances per frame under <see cref="FixedStep"/>.</summary>
     public const float FixedStepSeconds = 1f / 120f;
 
+    /// <summary>Seconds of game time into a transition of the frame <see cref="TransitionScreenshotPath"/> keeps, unless told otherwise.</summary>
+    public const double DefaultTransitionScreenshotDelay = 1d;
+
     public string? DataDir { get; init; }
 
     public string? ContentDir { get; init; }
@@ -18,6 +21,11 @@ internal sealed record PlaySettings
     public string? ScreenshotPath { get; init; }
 
     public bool FixedStep { get; init; }
+
+    /// <summary>Where the frame drawn <see cref="TransitionScreenshotDelay"/> seconds of game time after the first transition started is saved (window tests).</summary>
+    public string? TransitionScreenshotPath { get; init; }
+
+    public double TransitionScreenshotDelay { get; init; } = DefaultTransitionScreenshotDelay;
 
     /// <summary>Where a JSON snapshot of the level is written while the game runs and at its end (window tests).</summary>
     public string? StateFile { get; init; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Kelmora;
 using Kelmora.UI;
+using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Physics;
@@ -9,6 +10,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Ui;
 using Tools;
+using TransitionEffect;
 using UI.UpgradePanel;
 
 namespace Desktop.Hosting;
@@ -16,13 +18,16 @@ namespace Desktop.Hosting;
 /// <summary>
 /// Writes what a player would see of the level as a small JSON file, for window tests that drive
 /// the real game: money, trucks, the map camera, the panels that are open (with their screen
-/// rectangles) and the touchable map objects (with their screen points). Logical screen units,
-/// y up. Only built when asked for on the command line; normal play never pays for it.
+/// rectangles), the next-level panel and its button, the transition screen's layers, the pointer
+/// as the game sees it, and the touchable map objects (with their screen points). Logical screen
+/// units, y up. Only built when asked for on the command line; normal play never pays for it.
 /// </summary>
 internal sealed class StateFileWriter
 {
     /// <summary>Frames between two snapshots while the game runs.</summary>
     public const int FramesPerSnapshot = 30;
+
+    private static readonly List<UiHit> Hits = new();
 
     private readonly string _path;
     private readonly List<TouchableObject> _touchables = new();
@@ -86,9 +91,144 @@ internal sealed class StateFileWriter
 
         WriteTrucks(json);
         WritePanels(json);
+        WriteNextLevelPanel(json);
+        WriteTransition(json);
+        WritePointer(json);
         WriteTouchables(json, camera);
         WriteLevels(json);
         json.WriteEndObject();
+    }
+
+    // The next-level panel, when the level has one: how far it has faded in, whether it takes
+    // touches, and its button: usable by the game's rule, and really the first thing under its centre.
+    private static void WriteNextLevelPanel(Utf8JsonWriter json)
+    {
+        var panel = NextLevelPanelUI.HasInstance ? NextLevelPanelUI.Instance : null;
+        if (panel is null || panel.IsDestroyed)
+        {
+            return;
+        }
+
+        json.WriteStartObject("nextLevel");
+        var group = panel.GetComponent<CanvasGroup>();
+        json.WriteNumber("alpha", group is { IsDestroyed: false } ? group.EffectiveAlpha : 0f);
+        json.WriteBoolean("interactable", group is { IsDestroyed: false, EffectiveInteractable: true, EffectiveBlocksRaycasts: true });
+        var button = panel.GameObject.GetComponentInChildren<ButtonAnimationUI>()?.Button;
+        if (button is { IsDestroyed: false } && button.GetComponent<RectTransform>() is { } rect)
+        {
+            var centre = ScreenCentre(rect);
+            json.WriteBoolean("buttonUsable", button.Interactable);
+            json.WriteBoolean("buttonOnTop", ReferenceEquals(TopHandlerAt(centre), button.GameObject));
+            json.WriteNumber("buttonX", centre.X);
+            json.WriteNumber("buttonY", centre.Y);
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static void WriteTransition(Utf8JsonWriter json)
+    {
+        var screen = TransitionEffectUI.HasInstance ? TransitionEffectUI.Instance : null;
+        if (screen is null || screen.IsDestroyed)
+        {
+            return;
+        }
+
+        json.WriteStartObject("transition");
+        json.WriteBoolean("running", screen.IsTransitionRunning);
+        json.WriteString("stage", screen.CurrentStageData?.Scene.Name ?? string.Empty);
+        json.WriteBoolean("sceneLoaded", screen.IsStageSceneLoaded);
+        WriteLayer(json, "video", TransitionLayers.Video(screen));
+        WriteLayer(json, "animation", TransitionLayers.Animation(screen));
+        WriteLayer(json, "black", TransitionLayers.Black(screen));
+        var popup = TransitionLayers.Popup(screen);
+        WriteLayer(json, "popup", popup);
+        if (TransitionLayers.Player(screen) is { Clip: not null, IsPlaying: true } player)
+        {
+            json.WriteNumber("videoTime", player.Time);
+            json.WriteNumber("videoLength", player.Length);
+        }
+
+        // The popup's close control, once the popup takes taps.
+        if (popup is { IsVisible: true, IsInteractable: true }
+            && popup.GameObject.GetComponentInChildren<Button>() is { IsDestroyed: false } close
+            && close.GetComponent<RectTransform>() is { } closeRect)
+        {
+            var centre = ScreenCentre(closeRect);
+            json.WriteNumber("closeX", centre.X);
+            json.WriteNumber("closeY", centre.Y);
+        }
+
+        json.WriteEndObject();
+    }
+
+    private static void WriteLayer(Utf8JsonWriter json, string name, Core.CanvasGroupUtilities? layer)
+    {
+        if (layer is null)
+        {
+            json.WriteNull(name);
+            return;
+        }
+
+        json.WriteNumber(name, layer.CanvasGroup.Alpha);
+    }
+
+    // Where the game sees the pointer, what would take a press there, and what holds the press now:
+    // a test presses only once its pointer is seen over the target, and lets go once the press is seen.
+    private static void WritePointer(Utf8JsonWriter json)
+    {
+        var events = UiEventSystem.Current;
+        if (events is null)
+        {
+            return;
+        }
+
+        var position = events.PointerPosition;
+        json.WriteStartObject("pointer");
+        json.WriteNumber("x", position.X);
+        json.WriteNumber("y", position.Y);
+        json.WriteString("over", TopHandlerAt(position)?.Name);
+        json.WriteString("pressed", events.PressedObject?.Name);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The object a press at <paramref name="screenPoint"/> would go to, found as the event system finds it: the first press handler up from the topmost hit, else the first click handler.</summary>
+    private static GameObject? TopHandlerAt(Vector2 screenPoint)
+    {
+        var events = UiEventSystem.Current;
+        if (events is null)
+        {
+            return null;
+        }
+
+        events.RaycastAll(screenPoint, Hits);
+        var top = Hits.Count > 0 ? Hits[0].GameObject : null;
+        return FindHandler<IPointerDownHandler>(top) ?? FindHandler<IPointerClickHandler>(top) ?? top;
+    }
+
+    private static GameObject? FindHandler<T>(GameObject? start)
+        where T : class
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && !components[i].IsDestroyed && (components[i] is not Behaviour behaviour || behaviour.IsActiveAndEnabled))
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector2 ScreenCentre(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        return (corners[0] + corners[2]) * 0.5f;
     }
 
     private void WriteTrucks(Utf8JsonWriter json)

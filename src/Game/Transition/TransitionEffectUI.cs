@@ -87,17 +87,17 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
     /// <summary>A transition into the event scene is under way or done.</summary>
     public bool IsEventSceneLoaded => _isEventSceneLoaded;
 
-    internal CanvasGroupUtilities? VideoCanvasGroup { get => _videoCanvasGroup; set => _videoCanvasGroup = value; }
+    public CanvasGroupUtilities? VideoCanvasGroup { get => _videoCanvasGroup; internal set => _videoCanvasGroup = value; }
 
-    internal CanvasGroupUtilities? AnimationCanvasGroup { get => _animationCanvasGroup; set => _animationCanvasGroup = value; }
+    public CanvasGroupUtilities? AnimationCanvasGroup { get => _animationCanvasGroup; internal set => _animationCanvasGroup = value; }
 
-    internal CanvasGroupUtilities? BlackCanvasGroup { get => _blackCanvasGroup; set => _blackCanvasGroup = value; }
+    public CanvasGroupUtilities? BlackCanvasGroup { get => _blackCanvasGroup; internal set => _blackCanvasGroup = value; }
 
-    internal CanvasGroupUtilities? NewLocationPopupCanvasGroup { get => _newLocationPopupCanvasGroup; set => _newLocationPopupCanvasGroup = value; }
+    public CanvasGroupUtilities? NewLocationPopupCanvasGroup { get => _newLocationPopupCanvasGroup; internal set => _newLocationPopupCanvasGroup = value; }
 
     internal SkeletonGraphic? TransitionAnimation { get => _transitionAnimation; set => _transitionAnimation = value; }
 
-    internal VideoPlayer? VideoPlayer { get => _videoPlayer; set => _videoPlayer = value; }
+    public VideoPlayer? VideoPlayer { get => _videoPlayer; internal set => _videoPlayer = value; }
 
     internal Image? NewLocationImage { get => _newLocationImage; set => _newLocationImage = value; }
 

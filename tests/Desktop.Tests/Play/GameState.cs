@@ -61,8 +61,61 @@ internal sealed record GameState(
             trucks,
             panels,
             touchables,
-            levels);
+            levels)
+        {
+            Frame = root.GetProperty("frame").GetInt32(),
+            Scene = root.GetProperty("scene").GetString() ?? string.Empty,
+            NextLevel = root.TryGetProperty("nextLevel", out var nextLevel) ? ReadNextLevel(nextLevel) : null,
+            Transition = root.TryGetProperty("transition", out var transition) ? ReadTransition(transition) : null,
+            Pointer = root.TryGetProperty("pointer", out var pointer) ? ReadPointer(pointer) : null,
+        };
     }
+
+    /// <summary>The game frame the snapshot was taken at.</summary>
+    public int Frame { get; init; }
+
+    /// <summary>The active scene.</summary>
+    public string Scene { get; init; } = string.Empty;
+
+    /// <summary>The level's next-level panel; null when the level has none.</summary>
+    public NextLevelPanel? NextLevel { get; init; }
+
+    /// <summary>The transition screen; null before it exists.</summary>
+    public TransitionScreen? Transition { get; init; }
+
+    /// <summary>The pointer as the game sees it.</summary>
+    public PointerState? Pointer { get; init; }
+
+    private static NextLevelPanel ReadNextLevel(JsonElement panel)
+    {
+        var hasButton = panel.TryGetProperty("buttonX", out var x);
+        return new NextLevelPanel(
+            panel.GetProperty("alpha").GetSingle(),
+            panel.GetProperty("interactable").GetBoolean(),
+            hasButton && panel.GetProperty("buttonUsable").GetBoolean(),
+            hasButton && panel.GetProperty("buttonOnTop").GetBoolean(),
+            hasButton ? new Vector2(x.GetSingle(), panel.GetProperty("buttonY").GetSingle()) : null);
+    }
+
+    private static TransitionScreen ReadTransition(JsonElement screen) => new(
+        screen.GetProperty("running").GetBoolean(),
+        screen.GetProperty("stage").GetString() ?? string.Empty,
+        screen.GetProperty("sceneLoaded").GetBoolean(),
+        Layer(screen, "video"),
+        Layer(screen, "animation"),
+        Layer(screen, "black"),
+        Layer(screen, "popup"),
+        screen.TryGetProperty("videoTime", out var videoTime) ? videoTime.GetDouble() : null,
+        screen.TryGetProperty("closeX", out var closeX) ? new Vector2(closeX.GetSingle(), screen.GetProperty("closeY").GetSingle()) : null);
+
+    // A layer the game could not read is reported as missing, which no check mistakes for hidden.
+    private static float Layer(JsonElement screen, string name) =>
+        screen.TryGetProperty(name, out var alpha) && alpha.ValueKind == JsonValueKind.Number ? alpha.GetSingle() : float.NaN;
+
+    private static PointerState ReadPointer(JsonElement pointer) => new(
+        new Vector2(pointer.GetProperty("x").GetSingle(), pointer.GetProperty("y").GetSingle()),
+        pointer.GetProperty("over").GetString(),
+        pointer.GetProperty("pressed").GetString());
 
     public Panel? OpenPanel(string name)
     {
@@ -94,6 +147,32 @@ internal sealed record GameState(
     {
         public Vector2 Centre => (Min + Max) * 0.5f;
     }
+
+    /// <summary>The next-level panel: its opacity, whether it takes touches, and its button (usable by the game's rule, first under its centre, where).</summary>
+    public sealed record NextLevelPanel(float Alpha, bool Interactable, bool ButtonUsable, bool ButtonOnTop, Vector2? Button)
+    {
+        /// <summary>Fully shown, taking touches, and a press on the button's centre would reach a usable button.</summary>
+        public bool IsReadyToPress => Alpha >= 1f && Interactable && ButtonUsable && ButtonOnTop && Button is not null;
+    }
+
+    /// <summary>The transition screen: its state, the stage it enters, its four layers' opacity, the clip's time and the popup's close control.</summary>
+    public sealed record TransitionScreen(
+        bool Running,
+        string Stage,
+        bool SceneLoaded,
+        float Video,
+        float Animation,
+        float Black,
+        float Popup,
+        double? VideoTime,
+        Vector2? Close)
+    {
+        /// <summary>The new-location popup is up and takes taps.</summary>
+        public bool IsPopupShown => Popup >= 1f && Close is not null;
+    }
+
+    /// <summary>Where the game sees the pointer, the object a press there would reach, and the object holding the press.</summary>
+    public sealed record PointerState(Vector2 Screen, string? Over, string? Pressed);
 
     public sealed record Touchable(string Name, string Kind, Vector2 Screen)
     {

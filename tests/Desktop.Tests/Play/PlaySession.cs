@@ -14,13 +14,15 @@ internal sealed class PlaySession : IDisposable
 {
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(90);
 
+    private const int ClickAttempts = 10;
+
     private readonly string _display;
     private readonly string _dataDir;
     private readonly string _statePath;
     private readonly GameProcess.Running _game;
     private readonly string _window;
 
-    private PlaySession(string display, string screenshotName, string? prefs)
+    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments)
     {
         _display = display;
         _dataDir = Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
@@ -35,8 +37,12 @@ internal sealed class PlaySession : IDisposable
             File.WriteAllText(Path.Combine(_dataDir, "prefs.json"), prefs);
         }
 
-        _game = GameProcess.Start(display, "play", "--data-dir", _dataDir, "--content-dir", Path.Combine(RepoPaths.Root, "content"),
-            "--fixed-step", "--state-file", _statePath, "--screenshot", ScreenshotPath);
+        string[] arguments =
+        [
+            "play", "--data-dir", _dataDir, "--content-dir", Path.Combine(RepoPaths.Root, "content"),
+            "--fixed-step", "--state-file", _statePath, "--screenshot", ScreenshotPath, .. extraArguments,
+        ];
+        _game = GameProcess.Start(display, arguments);
         _window = X11Tool.WaitForWindow(display, KelmoraGame.WindowTitle, WaitLimit, () => _game.HasExited);
     }
 
@@ -51,16 +57,61 @@ internal sealed class PlaySession : IDisposable
     public static PlaySession StartLevel(VirtualDisplay display, string screenshotName, double? money = null) =>
         StartWithStore(display, screenshotName, money is { } amount ? MoneyOnlyStore(amount) : null);
 
-    /// <summary>As <see cref="StartLevel"/>, from a store (the text of a prefs.json) written before the game starts.</summary>
-    public static PlaySession StartWithStore(VirtualDisplay display, string screenshotName, string? prefs)
+    /// <summary>
+    /// As <see cref="StartLevel"/>, from a store (the text of a prefs.json) written before the game
+    /// starts; <paramref name="extraArguments"/> go to the game's command line after the session's own.
+    /// </summary>
+    public static PlaySession StartWithStore(VirtualDisplay display, string screenshotName, string? prefs, params string[] extraArguments)
     {
-        var session = new PlaySession(display.Name, screenshotName, prefs);
+        var session = new PlaySession(display.Name, screenshotName, prefs, extraArguments);
         session.WaitFor(s => s.LevelStarted && s.Time >= 8, "the level start");
         return session;
     }
 
     /// <summary>The store the game saved in its data folder, as text.</summary>
     public string SavedPrefs => File.ReadAllText(Path.Combine(_dataDir, "prefs.json"));
+
+    /// <summary>The values of the store the game saved in its data folder, by key (numbers as doubles, the rest as text).</summary>
+    public IReadOnlyDictionary<string, object> SavedValues()
+    {
+        using var document = JsonDocument.Parse(SavedPrefs);
+        var values = new Dictionary<string, object>();
+        foreach (var entry in document.RootElement.GetProperty("values").EnumerateObject())
+        {
+            var value = entry.Value.GetProperty("value");
+            values[entry.Name] = value.ValueKind == JsonValueKind.Number ? value.GetDouble() : value.ToString();
+        }
+
+        return values;
+    }
+
+    /// <summary>Waits until the saved store shows what <paramref name="condition"/> asks for (the game writes it a moment after a change).</summary>
+    public IReadOnlyDictionary<string, object> WaitForSavedValues(Func<IReadOnlyDictionary<string, object>, bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        string last = "none";
+        while (watch.Elapsed < WaitLimit)
+        {
+            try
+            {
+                var values = SavedValues();
+                if (condition(values))
+                {
+                    return values;
+                }
+
+                last = SavedPrefs;
+            }
+            catch (Exception ex) when (ex is IOException or JsonException or KeyNotFoundException)
+            {
+                // Replaced while read: the next poll sees the whole file.
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("Waited in vain for the saved store to show " + what + "; last store: " + last);
+    }
 
     // A save of a player who already earned some money, so that a purchase can be afforded at once.
     private static string MoneyOnlyStore(double amount) =>
@@ -69,12 +120,44 @@ internal sealed class PlaySession : IDisposable
 
     public GameState State() => GameState.Read(_statePath);
 
+    /// <summary>The last lines of the game's log so far: what a failed wait reports besides the state.</summary>
+    public string LogTail(int lines)
+    {
+        var path = Path.Combine(_dataDir, "kelmora.log");
+        if (!File.Exists(path))
+        {
+            return "(no log)";
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            var all = reader.ReadToEnd().Split('\n');
+            return string.Join('\n', all[Math.Max(0, all.Length - lines)..]);
+        }
+        catch (IOException ex)
+        {
+            return "(log unreadable: " + ex.Message + ")";
+        }
+    }
+
     /// <summary>Waits until the state file shows what <paramref name="condition"/> asks for, and returns that state.</summary>
-    public GameState WaitFor(Func<GameState, bool> condition, string what)
+    public GameState WaitFor(Func<GameState, bool> condition, string what) => WaitFor(condition, what, null);
+
+    /// <summary>
+    /// As <see cref="WaitFor(Func{GameState, bool}, string)"/>, but bounded by game time: gives up once
+    /// the game has run <paramref name="gameSeconds"/> past the first state read here without the
+    /// condition. Under the fixed step that bound means the same on a busy machine as on an idle one;
+    /// only a game that stops advancing is caught by the real-time limit.
+    /// </summary>
+    public GameState WaitFor(Func<GameState, bool> condition, string what, double? gameSeconds)
     {
         var watch = Stopwatch.StartNew();
+        var stalled = Stopwatch.StartNew();
         GameState? last = null;
-        while (watch.Elapsed < WaitLimit)
+        double? startTime = null;
+        while (gameSeconds is null ? watch.Elapsed < WaitLimit : stalled.Elapsed < WaitLimit)
         {
             if (_game.HasExited)
             {
@@ -85,10 +168,23 @@ internal sealed class PlaySession : IDisposable
             {
                 try
                 {
-                    last = State();
-                    if (condition(last))
+                    var state = State();
+                    if (last is null || state.Frame != last.Frame)
                     {
-                        return last;
+                        stalled.Restart();
+                    }
+
+                    last = state;
+                    startTime ??= state.Time;
+                    if (condition(state))
+                    {
+                        return state;
+                    }
+
+                    if (gameSeconds is { } budget && state.Time > startTime + budget)
+                    {
+                        throw new TimeoutException("Waited " + budget.ToString(CultureInfo.InvariantCulture) + " s of game time in vain for " + what
+                            + "; last state: " + state.Raw + "\nlog tail:\n" + LogTail(60));
                     }
                 }
                 catch (Exception ex) when (ex is IOException or JsonException)
@@ -100,7 +196,7 @@ internal sealed class PlaySession : IDisposable
             Thread.Sleep(100);
         }
 
-        throw new TimeoutException("Waited in vain for " + what + "; last state: " + (last?.Raw ?? "none"));
+        throw new TimeoutException("Waited in vain for " + what + (gameSeconds is null ? string.Empty : " (the game stopped advancing)") + "; last state: " + (last?.Raw ?? "none") + "\nlog tail:\n" + LogTail(60));
     }
 
     /// <summary>A press and release at a logical screen point (y up).</summary>
@@ -113,6 +209,55 @@ internal sealed class PlaySession : IDisposable
         Thread.Sleep(150);
         Xdo("mouseup", "1");
         Thread.Sleep(150);
+    }
+
+    /// <summary>
+    /// A click that the game is seen to receive, whatever the speed of the machine: the pointer goes to
+    /// the point <paramref name="locate"/> reads from the latest state, and the button goes down only
+    /// once the game reports the pointer there with <paramref name="target"/> (an object's name) as what
+    /// a press would reach; it comes up once the game reports the press on the target. While the
+    /// target is still moving into place (a panel popping up), the point is read again.
+    /// </summary>
+    public GameState Click(Func<GameState, Vector2?> locate, string target)
+    {
+        GameState? seen = null;
+        for (var attempt = 0; attempt < ClickAttempts; attempt++)
+        {
+            var state = State();
+            if (locate(state) is not { } point)
+            {
+                throw new InvalidOperationException("No point to click " + target + " at in " + state.Raw);
+            }
+
+            var (x, y) = ToWindow(point);
+            Xdo("mousemove", "--window", _window, x, y);
+            seen = WaitFor(s => s.Frame > state.Frame && s.Pointer is { } p && Vector2.Distance(p.Screen, point) < 1.5f, "the pointer at " + target);
+            if (seen.Pointer!.Over != target)
+            {
+                continue;
+            }
+
+            Xdo("mousedown", "1");
+            var before = seen.Frame;
+            GameState pressed;
+            try
+            {
+                // Two snapshots later the press has been read for certain, whether or not it took.
+                pressed = WaitFor(s => s.Pointer?.Pressed == target || s.Frame >= before + (2 * Desktop.Hosting.StateFileWriter.FramesPerSnapshot), "the press on " + target);
+            }
+            finally
+            {
+                Xdo("mouseup", "1");
+            }
+
+            var released = WaitFor(s => s.Pointer?.Pressed is null, "the release of " + target);
+            if (pressed.Pointer?.Pressed == target)
+            {
+                return released;
+            }
+        }
+
+        throw new InvalidOperationException("The game never took a press on " + target + " in " + ClickAttempts + " attempts; last state: " + seen?.Raw);
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases (logical points, y up).</summary>

@@ -61,10 +61,9 @@ public sealed class StageOnePlayTests(VirtualDisplay display)
     public void A_tap_on_a_map_object_opens_its_panel_beside_it(string target, string panelName, string screenshot)
     {
         using var session = PlaySession.StartLevel(display, screenshot);
-        var state = session.BringIntoView(target);
-        var at = state.Find(target).Screen;
+        session.BringIntoView(target);
 
-        session.Tap(at);
+        session.Click(s => s.Find(target).Screen, target);
         var opened = session.WaitFor(s => s.OpenPanel(panelName) is not null, panelName + " to open");
         var final = session.Close();
         using var shot = Screenshot.Load(session.ScreenshotPath);
@@ -84,10 +83,10 @@ public sealed class StageOnePlayTests(VirtualDisplay display)
     {
         using var session = PlaySession.StartLevel(display, "play-buy.png", money: 1000d);
         var before = session.State();
-        session.Tap(before.Find("Harbour Yard").Screen);
-        var opened = session.WaitFor(s => s.OpenPanel("LocationCleanerPanelUI")?.Buy is not null, "the cleaner panel");
+        session.Click(s => s.Find("Harbour Yard").Screen, "Harbour Yard");
+        session.WaitFor(s => s.OpenPanel("LocationCleanerPanelUI")?.Buy is not null, "the cleaner panel");
 
-        session.Tap(opened.OpenPanel("LocationCleanerPanelUI")!.Buy!.Value);
+        session.Click(s => s.OpenPanel("LocationCleanerPanelUI")?.Buy, "BuyButton");
         var bought = session.WaitFor(s => s.Levels["location:Harbour Yard"] > before.Levels["location:Harbour Yard"], "the level to go up");
         session.Close();
 
@@ -101,14 +100,14 @@ public sealed class StageOnePlayTests(VirtualDisplay display)
     public void Half_a_minute_after_the_first_plant_is_bought_the_trucks_have_moved_and_money_came_in()
     {
         using var session = PlaySession.StartLevel(display, "play-30s.png");
-        var state = session.BringIntoView("Paper recycler");
-        session.Tap(state.Find("Paper recycler").Screen);
-        var opened = session.WaitFor(s => s.OpenPanel("RecyclePanelUI")?.Buy is not null, "the recycle panel");
-        session.Tap(opened.OpenPanel("RecyclePanelUI")!.Buy!.Value);
-        var delivered = session.WaitFor(s => s.Levels["plant:Paper recycler"] > 0, "the paper recycler to be bought");
+        session.BringIntoView("Paper recycler");
+        session.Click(s => s.Find("Paper recycler").Screen, "Paper recycler");
+        session.WaitFor(s => s.OpenPanel("RecyclePanelUI")?.Buy is not null, "the recycle panel");
+        session.Click(s => s.OpenPanel("RecyclePanelUI")?.Buy, "BuyButton");
+        session.WaitFor(s => s.Levels["plant:Paper recycler"] > 0, "the paper recycler to be bought");
 
         // A bought plant arrives as a delivery box; the player's tap opens it and unlocks its bins.
-        session.Tap(delivered.Find("Paper recycler").Screen);
+        session.Click(s => s.Find("Paper recycler").Screen, "Paper recycler");
         var bought = session.WaitFor(s => s.Levels.Any(l => l.Key.StartsWith("bin:Paper", StringComparison.Ordinal) && l.Value == 1), "the paper bins to unlock");
 
         var later = session.WaitFor(s => s.Time >= bought.Time + 30d, "half a minute of play");
