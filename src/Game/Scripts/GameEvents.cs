@@ -3,8 +3,9 @@ using Core.Event;
 namespace Kelmora;
 
 /// <summary>
-/// The gameplay records sent over the <see cref="EventManager"/>. Each is made fresh for the
-/// raise that reports it; listeners read its fields and keep nothing.
+/// The gameplay records sent over the <see cref="EventManager"/>. Listeners read a record's fields
+/// during the raise and keep nothing, so a sender that raises one often (a bin filling, a truck
+/// unloading) may reuse one record of its own instead of making a new one per raise.
 /// </summary>
 public static class GameEvents
 {

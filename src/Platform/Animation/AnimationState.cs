@@ -14,6 +14,11 @@ namespace Platform.Animation;
 /// listeners before the state's, so a listener may set animations freely. An entry replaced before
 /// it ever played raises nothing.
 /// </para>
+/// <para>
+/// Entries that ended go back to a small pool of this state once every notification of that
+/// delivery has been handed out, so setting animations all the time allocates nothing; see
+/// <see cref="TrackEntry"/> for how long an entry may be kept.
+/// </para>
 /// </summary>
 public sealed class AnimationState
 {
@@ -23,8 +28,15 @@ public sealed class AnimationState
     // Loops shorter than this complete once per update instead of once per cycle.
     private const double MinimumLoopDuration = 1e-3;
 
+    // A skeleton rarely drops more than a couple of entries at once; more than this are left to the collector.
+    private const int MaxPooledEntries = 8;
+
     private readonly List<TrackEntry?> _tracks = [];
     private readonly List<PendingEvent> _events = [];
+
+    // Ended entries wait here until the delivery that reports their end is over, then join the pool.
+    private readonly List<TrackEntry> _retired = [];
+    private readonly Stack<TrackEntry> _pool = new(MaxPooledEntries);
     private bool _draining;
     private float _timeScale = 1f;
 
@@ -110,7 +122,7 @@ public sealed class AnimationState
             return null;
         }
 
-        var entry = new TrackEntry(this, trackIndex, animation, loop);
+        var entry = Rent(trackIndex, animation, loop);
         Replace(trackIndex, entry);
         return entry;
     }
@@ -158,7 +170,7 @@ public sealed class AnimationState
         }
 
         EnsureTrack(trackIndex);
-        var entry = new TrackEntry(this, trackIndex, animation, loop);
+        var entry = Rent(trackIndex, animation, loop);
         var last = _tracks[trackIndex];
         if (last is null)
         {
@@ -410,9 +422,14 @@ public sealed class AnimationState
         entry.Next = null;
         while (queued is not null)
         {
-            queued.HasEnded = true;
             var following = queued.Next;
             queued.Next = null;
+            if (!queued.HasEnded)
+            {
+                queued.HasEnded = true;
+                _retired.Add(queued);
+            }
+
             queued = following;
         }
 
@@ -422,6 +439,7 @@ public sealed class AnimationState
         }
 
         entry.HasEnded = true;
+        _retired.Add(entry);
         entry.IsStartPending = false;
         if (entry.HasStarted)
         {
@@ -462,7 +480,36 @@ public sealed class AnimationState
         {
             _events.Clear();
             _draining = false;
+            RecycleRetired();
         }
+    }
+
+    private TrackEntry Rent(int trackIndex, AnimationClip animation, bool loop)
+    {
+        if (_pool.TryPop(out var entry))
+        {
+            entry.Reuse(trackIndex, animation, loop);
+            return entry;
+        }
+
+        return new TrackEntry(this, trackIndex, animation, loop);
+    }
+
+    // Only after the whole delivery: an entry whose end is reported late in the list must still
+    // read as itself to every listener before it.
+    private void RecycleRetired()
+    {
+        for (var i = 0; i < _retired.Count; i++)
+        {
+            var entry = _retired[i];
+            entry.Release();
+            if (_pool.Count < MaxPooledEntries)
+            {
+                _pool.Push(entry);
+            }
+        }
+
+        _retired.Clear();
     }
 
     private void Deliver(PendingEvent pending)

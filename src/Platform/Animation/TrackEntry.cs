@@ -7,6 +7,13 @@ namespace Platform.Animation;
 /// each time it reaches its end (every cycle when it loops, once when it does not); <see cref="End"/>
 /// once, when it is replaced, cleared or followed by its queued successor. A non-looping entry stays on
 /// its track after completing, holding its last frame, until something replaces it.
+/// <para>
+/// Entries are reused: once an entry has ended (its <see cref="End"/> listeners have returned, or,
+/// for one replaced or cleared before it ever played, the call that dropped it has returned) its
+/// state may hand the same object out again for a later animation on the same skeleton, with its
+/// listeners removed. So keep an entry only while it plays: read it in its own notifications, and
+/// ask <see cref="AnimationState.GetCurrent"/> or listen to the state for anything later.
+/// </para>
 /// </summary>
 public sealed class TrackEntry
 {
@@ -26,9 +33,9 @@ public sealed class TrackEntry
 
     public AnimationState State { get; }
 
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
 
-    public AnimationClip Animation { get; }
+    public AnimationClip Animation { get; private set; }
 
     public bool Loop { get; set; }
 
@@ -126,6 +133,32 @@ public sealed class TrackEntry
     internal bool HasEnded { get; set; }
 
     internal int CompletedCount { get; set; }
+
+    /// <summary>Makes a recycled entry a fresh one for another animation.</summary>
+    internal void Reuse(int trackIndex, AnimationClip animation, bool loop)
+    {
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        _trackTime = 0;
+        _timeScale = 1f;
+        Delay = 0f;
+        Next = null;
+        IsStartPending = false;
+        HasStarted = false;
+        HasEnded = false;
+        CompletedCount = 0;
+    }
+
+    /// <summary>Forgets the listeners and the queue of an entry that ended, so a holder of it hears nothing of its next use.</summary>
+    internal void Release()
+    {
+        Start = null;
+        Complete = null;
+        End = null;
+        Event = null;
+        Next = null;
+    }
 
     internal void RaiseStart() => Start?.Invoke(this);
 

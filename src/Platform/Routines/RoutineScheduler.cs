@@ -7,13 +7,18 @@ namespace Platform.Routines;
 
 /// <summary>
 /// Runs the timed routines and awaited waits of one engine, once per frame after the updates.
-/// A routine started during the pass is not advanced again until the next frame.
+/// A routine started during the pass is not advanced again until the next frame. Steady frames
+/// allocate nothing; starting a routine allocates its handle, unless the body is a
+/// <see cref="ReusableRoutine"/>.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly TimeState _time;
     private readonly List<Coroutine> _routines = new();
     private readonly List<PendingWait> _waits = new();
+
+    // Fills the slot a restarted handle leaves, so that it moves to the end like a new routine.
+    private static readonly Coroutine Vacated = new(null, Array.Empty<object>().GetEnumerator()) { IsDone = true };
 
     internal RoutineScheduler(TimeState time) => _time = time;
 
@@ -23,7 +28,7 @@ public sealed class RoutineScheduler
 
     internal Coroutine Start(Behaviour? owner, IEnumerator body)
     {
-        var routine = new Coroutine(owner, body);
+        var routine = Arm(owner, body);
         if (owner is not null && (owner.IsDestroyed || !owner.IsAttached || !owner.GameObject.ActiveInHierarchy))
         {
             Log.Warning($"Routine of '{owner.Name}' not started: its object is not active.");
@@ -35,6 +40,7 @@ public sealed class RoutineScheduler
         if (!routine.IsDone)
         {
             _routines.Add(routine);
+            routine.IsScheduled = true;
         }
 
         return routine;
@@ -58,6 +64,36 @@ public sealed class RoutineScheduler
 
     internal void AddWait(PendingWait wait) => _waits.Add(wait);
 
+    private Coroutine Arm(Behaviour? owner, IEnumerator body)
+    {
+        if (body is not ReusableRoutine reusable)
+        {
+            return new Coroutine(owner, body);
+        }
+
+        if (reusable.Handle is not { } handle)
+        {
+            handle = new Coroutine(owner, body);
+            reusable.Handle = handle;
+            return handle;
+        }
+
+        // The run still listed (running, or finished earlier in this pass) gives up its slot.
+        if (handle.IsScheduled)
+        {
+            var index = _routines.IndexOf(handle);
+            if (index >= 0)
+            {
+                _routines[index] = Vacated;
+            }
+
+            handle.IsScheduled = false;
+        }
+
+        handle.Rearm(owner, body);
+        return handle;
+    }
+
     internal void Tick()
     {
         var count = _routines.Count;
@@ -70,7 +106,21 @@ public sealed class RoutineScheduler
             }
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var routine = _routines[i];
+            if (routine.IsDone)
+            {
+                routine.IsScheduled = false;
+            }
+            else
+            {
+                _routines[kept++] = routine;
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
         TickWaits();
     }
 
@@ -99,7 +149,8 @@ public sealed class RoutineScheduler
     {
         while (!routine.IsDone)
         {
-            var top = routine.Stack.Peek();
+            var top = routine.Top;
+            var run = routine.Run;
             bool moved;
             try
             {
@@ -109,20 +160,23 @@ public sealed class RoutineScheduler
             {
                 var owner = routine.Owner is null ? "a routine" : $"a routine of '{routine.Owner.Name}'";
                 Log.Error($"{owner} failed: {ex}");
-                routine.IsDone = true;
+                if (routine.Run == run)
+                {
+                    routine.IsDone = true;
+                }
+
                 return;
             }
 
-            if (routine.IsDone)
+            if (routine.IsDone || routine.Run != run)
             {
-                // Stopped from inside its own step.
+                // Stopped from inside its own step, or restarted there (the new run already took its first step).
                 return;
             }
 
             if (!moved)
             {
-                routine.Stack.Pop();
-                if (routine.Stack.Count == 0)
+                if (!routine.Pop())
                 {
                     routine.IsDone = true;
                     return;
@@ -157,7 +211,7 @@ public sealed class RoutineScheduler
                 routine.ResumeAt = _time.UnscaledElapsedTime + wait.Seconds;
                 return false;
             case IEnumerator nested:
-                routine.Stack.Push(nested);
+                routine.Push(nested);
                 return true;
             case IYieldInstruction instruction:
                 if (!instruction.KeepWaiting && yielded is Coroutine)

@@ -9,6 +9,17 @@ internal sealed class CallbackTween : Tween
         SetOnComplete(callback);
     }
 
+    public static CallbackTween Create(Action callback)
+    {
+        if (!TweenPool<CallbackTween>.TryTake(out var call))
+        {
+            return new CallbackTween(callback);
+        }
+
+        call.SetOnComplete(callback);
+        return call;
+    }
+
     private protected override void OnFirstStart()
     {
     }
@@ -16,4 +27,6 @@ internal sealed class CallbackTween : Tween
     private protected override void Apply(int cycle, double fraction)
     {
     }
+
+    private protected override void OnRecycle() => TweenPool<CallbackTween>.Give(this);
 }

@@ -5,6 +5,17 @@ namespace Platform.Tweens;
 internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Color to, float duration)
     : Tweener<Color>(getter, setter, to, duration)
 {
+    internal static ColorTweener Create(Func<Color> getter, Action<Color> setter, Color to, float duration)
+    {
+        if (TweenPool<ColorTweener>.TryTake(out var tween))
+        {
+            tween.Setup(getter, setter, to, duration);
+            return tween;
+        }
+
+        return new ColorTweener(getter, setter, to, duration);
+    }
+
     private protected override Color Lerp(Color from, Color to, float t) => Color.Lerp(from, to, t);
 
     private protected override Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
@@ -13,4 +24,10 @@ internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Col
 
     private protected override Color Multiply(Color value, int times) =>
         new(value.R * times, value.G * times, value.B * times, value.A * times);
+
+    private protected override void OnRecycle()
+    {
+        ClearValues();
+        TweenPool<ColorTweener>.Give(this);
+    }
 }

@@ -3,6 +3,17 @@ namespace Platform.Tweens;
 internal sealed class FloatTweener(Func<float> getter, Action<float> setter, float to, float duration)
     : Tweener<float>(getter, setter, to, duration)
 {
+    internal static FloatTweener Create(Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        if (TweenPool<FloatTweener>.TryTake(out var tween))
+        {
+            tween.Setup(getter, setter, to, duration);
+            return tween;
+        }
+
+        return new FloatTweener(getter, setter, to, duration);
+    }
+
     private protected override float Lerp(float from, float to, float t) => from + (to - from) * t;
 
     private protected override float Add(float a, float b) => a + b;
@@ -10,4 +21,10 @@ internal sealed class FloatTweener(Func<float> getter, Action<float> setter, flo
     private protected override float Subtract(float a, float b) => a - b;
 
     private protected override float Multiply(float value, int times) => value * times;
+
+    private protected override void OnRecycle()
+    {
+        ClearValues();
+        TweenPool<FloatTweener>.Give(this);
+    }
 }

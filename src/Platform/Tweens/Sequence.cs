@@ -11,7 +11,8 @@ namespace Platform.Tweens;
 /// Killing the sequence kills its children; completing it completes them, callbacks included.
 /// Build the whole timeline before the next runner update: a started sequence takes no children.
 /// Callbacks run when time passes them going forwards; a yoyo's backward cycles run none.
-/// Incremental loops replay a sequence like restart loops.
+/// Incremental loops replay a sequence like restart loops. A reusable sequence, once recycled,
+/// recycles those of its children that are reusable themselves.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -24,6 +25,8 @@ public sealed class Sequence : Tween
         : base(0f)
     {
     }
+
+    internal static Sequence Create() => TweenPool<Sequence>.TryTake(out var sequence) ? sequence : new Sequence();
 
     internal IReadOnlyList<Tween> Children => _children;
 
@@ -56,6 +59,23 @@ public sealed class Sequence : Tween
 
     private protected override void OnFirstStart()
     {
+    }
+
+    private protected override void OnRecycle()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_children[i].IsReusable && ReferenceEquals(_children[i].Parent, this))
+            {
+                _children[i].Recycle();
+            }
+        }
+
+        _children.Clear();
+        _lastPlacedAt = 0d;
+        _cycle = 0;
+        _time = 0d;
+        TweenPool<Sequence>.Give(this);
     }
 
     private protected override void Apply(int cycle, double fraction)

@@ -14,7 +14,9 @@ namespace Platform.Tweens;
 /// <c>complete</c> it jumps to the end and runs OnComplete first; without, the value stays where
 /// it is and OnComplete never runs. OnKill runs once however the tween ends.
 /// Configure a tween (ease, delay, loops, callbacks: see <see cref="TweenSettings"/>) right after
-/// creating it; it is not reused once it has ended.
+/// creating it; it is not played again once it has ended. A tween marked with
+/// <see cref="TweenSettings.SetReusable{T}(T)"/> goes back to a pool when it has ended, and a later
+/// tween of its kind is made from the same object, so its creator must not keep it past its OnKill.
 /// </summary>
 public abstract class Tween
 {
@@ -38,7 +40,7 @@ public abstract class Tween
 
     private protected Tween(float duration)
     {
-        CycleDuration = duration > 0f ? duration : 0d;
+        SetDuration(duration);
     }
 
     private enum TweenState
@@ -94,6 +96,9 @@ public abstract class Tween
     /// <summary>The sequence that drives this tween, if it was added to one.</summary>
     public Sequence? Parent { get; private set; }
 
+    /// <summary>Whether the runner takes the object back once the tween has ended (<see cref="TweenSettings.SetReusable{T}(T)"/>).</summary>
+    public bool IsReusable { get; internal set; }
+
     /// <summary>True until the tween completes or is killed.</summary>
     public bool IsActive => _state == TweenState.Active;
 
@@ -122,25 +127,25 @@ public abstract class Tween
 
     /// <summary>Tweens a float from its value at the start to <paramref name="to"/>.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Runner.Adopt(new FloatTweener(getter, setter, to, duration));
+        Runner.Adopt(FloatTweener.Create(getter, setter, to, duration));
 
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        Runner.Adopt(new Vector2Tweener(getter, setter, to, duration));
+        Runner.Adopt(Vector2Tweener.Create(getter, setter, to, duration));
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Runner.Adopt(new Vector3Tweener(getter, setter, to, duration));
+        Runner.Adopt(Vector3Tweener.Create(getter, setter, to, duration));
 
     /// <summary>Tweens a colour component by component, alpha included.</summary>
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Runner.Adopt(new ColorTweener(getter, setter, to, duration));
+        Runner.Adopt(ColorTweener.Create(getter, setter, to, duration));
 
     /// <summary>An empty sequence to fill with Append, Join and Insert before the next runner update.</summary>
-    public static Sequence Sequence() => Runner.Adopt(new Sequence());
+    public static Sequence Sequence() => Runner.Adopt(Tweens.Sequence.Create());
 
     /// <summary>Runs <paramref name="callback"/> once after <paramref name="delay"/> seconds (as its OnComplete).</summary>
     public static Tween DelayedCall(float delay, Action callback)
     {
-        var call = new CallbackTween(callback);
+        var call = CallbackTween.Create(callback);
         call.Delay = delay > 0f ? delay : 0f;
         return Runner.Adopt(call);
     }
@@ -221,6 +226,43 @@ public abstract class Tween
 
     /// <summary>Lets game code write <c>await tween;</c>; see <see cref="AsTask"/>.</summary>
     public TaskAwaiter GetAwaiter() => AsTask().GetAwaiter();
+
+    /// <summary>
+    /// Clears an ended tween of its target, callbacks and settings and hands it to its pool. The
+    /// runner calls it once the tween has left its lists; a sequence calls it for its reusable
+    /// children when it is recycled itself.
+    /// </summary>
+    internal void Recycle()
+    {
+        // Inactive while pooled, so a list entry the runner has not dropped yet is dropped, not played.
+        _state = TweenState.Killed;
+        _started = false;
+        _paused = false;
+        _reachedEnd = false;
+        _delayElapsed = 0d;
+        _position = 0d;
+        _completion = null;
+        _onStart = null;
+        _onUpdate = null;
+        _onComplete = null;
+        _onKill = null;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = Ease.Linear;
+        IgnoreTimeScale = false;
+        Target = null;
+        Parent = null;
+        IsReusable = false;
+        StartInParent = 0d;
+        RenderedInCycle = false;
+        CompletedInCycle = false;
+        CycleDuration = 0d;
+        OnRecycle();
+    }
+
+    /// <summary>A pooled tween handed out again: it is active, as a new one is.</summary>
+    internal void Reactivate() => _state = TweenState.Active;
 
     internal void SetOnStart(Action? action) => _onStart = action;
 
@@ -377,6 +419,11 @@ public abstract class Tween
 
     /// <summary>Shows the state at <paramref name="fraction"/> (0..1) of cycle <paramref name="cycle"/>.</summary>
     private protected abstract void Apply(int cycle, double fraction);
+
+    private protected void SetDuration(float duration) => CycleDuration = duration > 0f ? duration : 0d;
+
+    /// <summary>Drops the kind's own state and gives the object to its kind's pool.</summary>
+    private protected abstract void OnRecycle();
 
     /// <summary>The tween ended: a sequence ends its children here.</summary>
     private protected virtual void OnEnded(bool completed)

@@ -77,6 +77,10 @@ public sealed class TweenRunner
             {
                 _tweens[kept++] = tween;
             }
+            else
+            {
+                RecycleIfReusable(tween);
+            }
         }
 
         _tweens.RemoveRange(kept, _tweens.Count - kept);
@@ -85,6 +89,10 @@ public sealed class TweenRunner
             if (IsOwned(_arrivals[i]))
             {
                 _tweens.Add(_arrivals[i]);
+            }
+            else
+            {
+                RecycleIfReusable(_arrivals[i]);
             }
         }
 
@@ -141,6 +149,16 @@ public sealed class TweenRunner
     }
 
     private static bool IsOwned(Tween tween) => tween.IsActive && tween.Parent is null;
+
+    // Only here, after the update: every callback and awaiting continuation of the tween has run.
+    // A tween that left because a sequence took it belongs to that sequence now.
+    private static void RecycleIfReusable(Tween tween)
+    {
+        if (tween.IsReusable && !tween.IsActive && tween.Parent is null)
+        {
+            tween.Recycle();
+        }
+    }
 
     private static int KillIn(List<Tween> tweens, object target, bool complete)
     {

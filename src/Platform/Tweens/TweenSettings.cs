@@ -47,6 +47,20 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets the runner reuse the tween object once the tween has ended, so a tween started again and
+    /// again (a label that rises at every payment) allocates nothing. The caller gives up the tween
+    /// when it ends: after its OnKill, a later <c>Tween.To</c> may hand out the same object, so keep
+    /// no reference past that (clear a kept one in OnKill). A sequence's children are recycled with
+    /// it when they are reusable too.
+    /// </summary>
+    public static T SetReusable<T>(this T tween)
+        where T : Tween
+    {
+        tween.IsReusable = true;
+        return tween;
+    }
+
     /// <summary>Runs once, when the delay is over and the start values have been read.</summary>
     public static T OnStart<T>(this T tween, Action? action)
         where T : Tween

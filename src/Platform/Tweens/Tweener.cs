@@ -8,9 +8,9 @@ namespace Platform.Tweens;
 public abstract class Tweener<T> : Tween
     where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly T _endOrChange;
+    private Func<T> _getter;
+    private Action<T> _setter;
+    private T _endOrChange;
     private T _fromValue;
     private bool _hasFrom;
     private bool _relative;
@@ -47,6 +47,28 @@ public abstract class Tweener<T> : Tween
     {
         _relative = relative;
         return this;
+    }
+
+    /// <summary>Makes a recycled tweener a new one.</summary>
+    private protected void Setup(Func<T> getter, Action<T> setter, T to, float duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _endOrChange = to;
+        SetDuration(duration);
+    }
+
+    /// <summary>Forgets the value's accessors and ends; the kind then hands itself to its pool.</summary>
+    private protected void ClearValues()
+    {
+        _getter = null!;
+        _setter = null!;
+        _endOrChange = default;
+        _fromValue = default;
+        _hasFrom = false;
+        _relative = false;
+        _start = default;
+        _end = default;
     }
 
     private protected abstract T Lerp(T from, T to, float t);

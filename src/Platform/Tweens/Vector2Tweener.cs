@@ -5,6 +5,17 @@ namespace Platform.Tweens;
 internal sealed class Vector2Tweener(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
     : Tweener<Vector2>(getter, setter, to, duration)
 {
+    internal static Vector2Tweener Create(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
+    {
+        if (TweenPool<Vector2Tweener>.TryTake(out var tween))
+        {
+            tween.Setup(getter, setter, to, duration);
+            return tween;
+        }
+
+        return new Vector2Tweener(getter, setter, to, duration);
+    }
+
     private protected override Vector2 Lerp(Vector2 from, Vector2 to, float t) => from + (to - from) * t;
 
     private protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
@@ -12,4 +23,10 @@ internal sealed class Vector2Tweener(Func<Vector2> getter, Action<Vector2> sette
     private protected override Vector2 Subtract(Vector2 a, Vector2 b) => a - b;
 
     private protected override Vector2 Multiply(Vector2 value, int times) => value * times;
+
+    private protected override void OnRecycle()
+    {
+        ClearValues();
+        TweenPool<Vector2Tweener>.Give(this);
+    }
 }

@@ -365,8 +365,15 @@ public sealed class RecyclePlaceTests : RoadTestBase
         Assert.InRange(coins.CanvasGroup.Alpha, 0.3f, 0.7f);
         Assert.InRange(coins.Transform.LocalPosition.Y - startY, 15f, 35f);
 
+        // Gone from sight, and back in the plant's pool: the next payment shows the same copy.
         Run(0.6f);
-        Assert.True(coins.IsDestroyed);
+        Assert.False(coins.IsDestroyed);
+        Assert.False(coins.GameObject.ActiveSelf);
+        place.SpawnCoins(20d);
+        Assert.Same(coins, place.CoinsSpawnPoint.GameObject.GetComponentInChildren<RecyclePlaceCoinsAnimation>());
+        Assert.Equal("20", coins.CoinsAmount.Text);
+        Assert.Equal(1f, coins.CanvasGroup.Alpha);
+        Assert.Equal(startY, coins.Transform.LocalPosition.Y, 4);
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Core.Event;
 using Platform.Audio;
@@ -43,6 +42,11 @@ public class Car : Behaviour
     private const float MinDirectionLength = 0.00001f;
 
     private static readonly WaitForSeconds PlantPollWait = new(PlantPollSeconds);
+
+    // The blocker line names an object; trucks meet the same few objects all the time, so each
+    // line is built once per name.
+    private const int MaxCachedBlockerLines = 64;
+    private static readonly Dictionary<string, string> BlockerLines = new(StringComparer.Ordinal);
 
     [SerializeField]
     private bool _mainCar;
@@ -119,6 +123,14 @@ public class Car : Behaviour
 
     private Coroutine? _waitForPlace;
     private bool _missingRoadLogged;
+
+    // A truck stops every few seconds: its stop routines and the records it raises are made once.
+    private StopRoutine? _collecting;
+    private StopRoutine? _recycling;
+    private PlantQueueRoutine? _queueing;
+    private RecyclePlace? _recyclingPlace;
+    private GameEvents.TrashRecycled? _trashRecycled;
+    private GameEvents.CarFinishRecycle? _finishRecycle;
 
     /// <summary>What the truck is doing; the engine flag is separate.</summary>
     public enum CarState
@@ -311,7 +323,7 @@ public class Car : Behaviour
             return;
         }
 
-        _waitForPlace = StartCoroutine(WaitForRecyclePlace(recyclePlace));
+        _waitForPlace = StartCoroutine((_queueing ??= new PlantQueueRoutine(this)).For(recyclePlace));
     }
 
     protected override void OnEnable()
@@ -497,10 +509,26 @@ public class Car : Behaviour
         if (!ReferenceEquals(_loggedBlocker, hit))
         {
             _loggedBlocker = hit;
-            Log.Info("Hit object: " + hit.Name);
+            Log.Info(BlockerLine(hit.Name));
         }
 
         return true;
+    }
+
+    private static string BlockerLine(string name)
+    {
+        if (BlockerLines.TryGetValue(name, out var line))
+        {
+            return line;
+        }
+
+        line = "Hit object: " + name;
+        if (BlockerLines.Count < MaxCachedBlockerLines)
+        {
+            BlockerLines[name] = line;
+        }
+
+        return line;
     }
 
     private bool NotBlocked()
@@ -513,21 +541,25 @@ public class Car : Behaviour
     {
         _carState = CarState.Collecting;
         _collectingAudio?.Play();
-        StartCoroutine(Collect());
+        _collecting ??= new StopRoutine(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
+        StartCoroutine(_collecting.Start());
     }
 
-    private IEnumerator Collect()
+    private float BeginCollecting()
     {
         var seconds = CollectingTime;
         _carProgressBar?.StartProgress(seconds);
-        yield return new WaitForSeconds(seconds);
+        return seconds;
+    }
 
+    private void FinishCollecting()
+    {
         var bin = _currentTrashBin;
         if (bin is null || bin.IsDestroyed)
         {
             _currentTrashBin = null;
             _carState = CarState.Moving;
-            yield break;
+            return;
         }
 
         var load = _currentCarTrashData;
@@ -539,20 +571,14 @@ public class Car : Behaviour
         _collectingAudio?.Stop();
     }
 
-    private IEnumerator WaitForRecyclePlace(RecyclePlace place)
+    /// <summary>The plant the truck queued for is free (or gone): it heads there (or drives on).</summary>
+    private void OnPlantFree(RecyclePlace place)
     {
-        // Halted on the road with the engine on, so the trucks behind queue up.
-        _carState = CarState.None;
-        while (!place.IsDestroyed && !place.IsReady(this))
-        {
-            yield return PlantPollWait;
-        }
-
         _waitForPlace = null;
         if (place.IsDestroyed)
         {
             _carState = CarState.Moving;
-            yield break;
+            return;
         }
 
         if (_carAnimationManager is not null)
@@ -598,19 +624,27 @@ public class Car : Behaviour
         if (MoveTowards(place.CarPlace.Position))
         {
             _carState = CarState.Recycle;
-            StartCoroutine(Recycle(place));
+            _recyclingPlace = place;
+            _recycling ??= new StopRoutine(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
+            StartCoroutine(_recycling.Start());
             Log.Info("Car reached the recycle place");
         }
     }
 
-    private IEnumerator Recycle(RecyclePlace place)
+    private float BeginRecycling()
     {
+        var place = _recyclingPlace!;
         var seconds = place.RecycleTime / _recycleTimeReduceMultiplier;
         _carProgressBar?.StartProgress(seconds);
         _carCapacityBar?.EmptyBar(seconds);
         place.StartRecycle();
-        yield return new WaitForSeconds(seconds);
+        return seconds;
+    }
 
+    private void FinishRecycling()
+    {
+        var place = _recyclingPlace!;
+        _recyclingPlace = null;
         ReleaseForcedSides();
 
         var load = _currentCarTrashData;
@@ -632,8 +666,17 @@ public class Car : Behaviour
         _carState = CarState.ReturningToSpline;
 
         var events = EventManager.Instance;
-        events?.TriggerEvent(new GameEvents.TrashRecycled(trashType, amount));
-        events?.TriggerEvent(new GameEvents.CarFinishRecycle(this));
+        if (events is null)
+        {
+            return;
+        }
+
+        // Listeners read the records and keep nothing, so each truck raises the same two again and again.
+        var recycled = _trashRecycled ??= new GameEvents.TrashRecycled(trashType, amount);
+        recycled.TrashType = trashType;
+        recycled.Amount = amount;
+        events.TriggerEvent(recycled);
+        events.TriggerEvent(_finishRecycle ??= new GameEvents.CarFinishRecycle(this));
     }
 
     private void ReturnToRoad()
@@ -710,4 +753,78 @@ public class Car : Behaviour
     }
 
     private static float PlanarDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    /// <summary>
+    /// A stop at a bin or a plant: its first step starts the stop and says how long it takes, the
+    /// last one ends it. One per kind of stop and truck, started again at every stop.
+    /// </summary>
+    private sealed class StopRoutine(Car car, Func<Car, float> begin, Action<Car> finish) : ReusableRoutine
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private int _step;
+
+        public override object? Current => _wait;
+
+        public StopRoutine Start()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _wait.Seconds = begin(car);
+                    return true;
+                case 1:
+                    finish(car);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    /// <summary>Waiting on the road until the plant is free, asking every <see cref="PlantPollSeconds"/>.</summary>
+    private sealed class PlantQueueRoutine(Car car) : ReusableRoutine
+    {
+        private RecyclePlace? _place;
+        private bool _started;
+
+        public override object? Current => PlantPollWait;
+
+        public PlantQueueRoutine For(RecyclePlace place)
+        {
+            _place = place;
+            _started = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            var place = _place;
+            if (place is null)
+            {
+                return false;
+            }
+
+            if (!_started)
+            {
+                // Halted on the road with the engine on, so the trucks behind queue up.
+                _started = true;
+                car._carState = CarState.None;
+            }
+
+            if (!place.IsDestroyed && !place.IsReady(car))
+            {
+                return true;
+            }
+
+            _place = null;
+            car.OnPlantFree(place);
+            return false;
+        }
+    }
 }

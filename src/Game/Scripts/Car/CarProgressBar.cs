@@ -1,4 +1,3 @@
-using System.Collections;
 using Core;
 using Platform.Components;
 using Platform.Loop;
@@ -17,6 +16,9 @@ public class CarProgressBar : Behaviour
     private CanvasGroupUtilities? _canvasGroupUtilities;
 
     private Coroutine? _progress;
+
+    // Started at every stop of the truck, so made once.
+    private FillRoutine? _fill;
 
     public Image? ProgressBar { get => _progressBar; internal set => _progressBar = value; }
 
@@ -42,7 +44,7 @@ public class CarProgressBar : Behaviour
             return;
         }
 
-        _progress = StartCoroutine(Fill(timeToRecycle));
+        _progress = StartCoroutine((_fill ??= new FillRoutine(this)).For(timeToRecycle));
     }
 
     protected override void OnDisable()
@@ -59,17 +61,8 @@ public class CarProgressBar : Behaviour
         }
     }
 
-    private IEnumerator Fill(float duration)
+    private void EndFill()
     {
-        var elapsed = 0f;
-        SetFill(0f);
-        while (duration > elapsed)
-        {
-            elapsed += Time.DeltaTime;
-            SetFill(Math.Clamp(elapsed / duration, 0f, 1f));
-            yield return null;
-        }
-
         SetFill(1f);
         Hide();
         _progress = null;
@@ -80,6 +73,43 @@ public class CarProgressBar : Behaviour
         if (_progressBar is not null && !_progressBar.IsDestroyed)
         {
             _progressBar.FillAmount = fill;
+        }
+    }
+
+    /// <summary>Fills the bar a frame at a time over the duration, then hides it.</summary>
+    private sealed class FillRoutine(CarProgressBar bar) : ReusableRoutine
+    {
+        private float _duration;
+        private float _elapsed;
+        private bool _started;
+
+        public override object? Current => null;
+
+        public FillRoutine For(float duration)
+        {
+            _duration = duration;
+            _elapsed = 0f;
+            _started = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                bar.SetFill(0f);
+            }
+
+            if (_duration > _elapsed)
+            {
+                _elapsed += Time.DeltaTime;
+                bar.SetFill(Math.Clamp(_elapsed / _duration, 0f, 1f));
+                return true;
+            }
+
+            bar.EndFill();
+            return false;
         }
     }
 }

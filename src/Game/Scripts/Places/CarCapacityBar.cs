@@ -46,7 +46,7 @@ public class CarCapacityBar : Behaviour
             return;
         }
 
-        Tween.To(_getFill ??= GetFill, _setFill ??= SetFill, 0f, recycleTime).SetTarget(this);
+        Tween.To(_getFill ??= GetFill, _setFill ??= SetFill, 0f, recycleTime).SetTarget(this).SetReusable();
     }
 
     protected override void Awake()

@@ -18,6 +18,8 @@ namespace Kelmora;
 /// </summary>
 public class TrashBin : Behaviour, IHasGoldDependency
 {
+    private static readonly GameEvents.TrashBinFilled Filled = new();
+
     private const float NearestPointStep = 0.01f;
     private const float MinDirectionLength = 0.00001f;
 
@@ -213,8 +215,8 @@ public class TrashBin : Behaviour, IHasGoldDependency
     {
         CurrentTrashAmount = _currentTrashAmount + amount;
 
-        // Raised whatever was added: parked trucks wake on it.
-        EventManager.Instance?.TriggerEvent(new GameEvents.TrashBinFilled());
+        // Raised whatever was added: parked trucks wake on it. The record has no fields, so one serves every raise.
+        EventManager.Instance?.TriggerEvent(Filled);
     }
 
     /// <summary>A truck takes <paramref name="amount"/> units out.</summary>

@@ -49,6 +49,43 @@ public static class NumberFormatter
     }
 
     /// <summary>
+    /// As <see cref="StringFormat(double)"/>, returning <paramref name="current"/> itself when it
+    /// already is that text, so a label refreshed on every change allocates only when what it shows changes.
+    /// </summary>
+    public static string StringFormat(double n, string? current)
+    {
+        Span<char> buffer = stackalloc char[64];
+        if (current is null || !TryFormat(n, buffer, out var written))
+        {
+            return StringFormat(n);
+        }
+
+        var text = buffer[..written];
+        return text.SequenceEqual(current) ? current : new string(text);
+    }
+
+    private static bool TryFormat(double n, Span<char> buffer, out int written)
+    {
+        var thresholds = Thresholds;
+        for (var i = 0; i < thresholds.Length; i++)
+        {
+            if (n >= thresholds[i])
+            {
+                if (!(n / thresholds[i]).TryFormat(buffer, out written, QuotientFormat, CultureInfo.CurrentCulture) || written >= buffer.Length)
+                {
+                    return false;
+                }
+
+                buffer[written++] = Suffixes[i];
+                return true;
+            }
+        }
+
+        int whole = double.IsNaN(n) ? 0 : n <= int.MinValue ? int.MinValue : n >= int.MaxValue ? int.MaxValue : (int)n;
+        return whole.TryFormat(buffer, out written, default, CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>
     /// The shorter scale (cleaner and recycle panels, welcome back popup): suffixes k to p only, so
     /// 10^33 and more still print with "p".
     /// </summary>

@@ -249,6 +249,8 @@ public static class SaveManager
     /// "{prefix}_{guid}", or null when the asset is missing or may not key progress (empty GUID, or
     /// a GUID another asset owns); the refusal is logged once per asset by the registry.
     /// </summary>
+    private static readonly Dictionary<(string Prefix, string Guid), string> AssetKeys = new();
+
     internal static string? AssetKey(string prefix, UniqueAsset? asset)
     {
         if (!CanKeyProgress(prefix, asset))
@@ -256,7 +258,15 @@ public static class SaveManager
             return null;
         }
 
-        return string.Concat(prefix, "_", asset!.GUID.Value);
+        // Asked for on every money change (shop markers, panels): each key is built once.
+        var guid = asset!.GUID.Value;
+        if (!AssetKeys.TryGetValue((prefix, guid), out var key))
+        {
+            key = string.Concat(prefix, "_", guid);
+            AssetKeys[(prefix, guid)] = key;
+        }
+
+        return key;
     }
 
     /// <summary>

@@ -26,7 +26,13 @@ public class Cleaner : CleanerBase
     public const float ReturnArrivalDistance = 0.05f;
 
     private static readonly WaitForSeconds PollWait = new(SpecialLocationPollInterval);
-    private static readonly WaitForSeconds ThrowWait = new(ThrowDelay);
+
+    // No fields: one record serves every raise.
+    private static readonly GameEvents.CleanerReachedLastPosition ReachedLastPosition = new();
+
+    // A throw and a wait for the special location every few seconds: the routines are made once.
+    private AfterSecondsRoutine? _throw;
+    private SpecialLocationWait? _specialLocationWait;
 
     private Location? _location;
     private SpecialLocation? _specialLocation;
@@ -135,7 +141,7 @@ public class Cleaner : CleanerBase
     public void ThrowTrash()
     {
         _cleanerState = CleanerState.None;
-        StartCoroutine(Throw());
+        StartCoroutine((_throw ??= new AfterSecondsRoutine(FinishThrow)).After(ThrowDelay));
     }
 
     /// <summary>
@@ -162,7 +168,7 @@ public class Cleaner : CleanerBase
         }
 
         // Owned by the cleaner: the wait ends with it, never touching a destroyed cleaner.
-        _waitForSpecialLocation = StartCoroutine(WaitForSpecialLocation(_specialLocation));
+        _waitForSpecialLocation = StartCoroutine((_specialLocationWait ??= new SpecialLocationWait(this)).For(_specialLocation));
     }
 
     public void UpdateTrashCapacity(int trashCapacity) => TrashCapacity = trashCapacity;
@@ -217,13 +223,8 @@ public class Cleaner : CleanerBase
         }
     }
 
-    private IEnumerator WaitForSpecialLocation(SpecialLocation specialLocation)
+    private void OnSpecialLocationFree(SpecialLocation specialLocation)
     {
-        while (specialLocation.IsDestroyed || specialLocation.IsEmpty() || specialLocation.IsOccupied)
-        {
-            yield return PollWait;
-        }
-
         _waitForSpecialLocation = null;
         specialLocation.Occupy(this);
         BeginPickingUp();
@@ -269,7 +270,7 @@ public class Cleaner : CleanerBase
         var bin = _location?.GetRandomTrashBin();
         if (GameplayManager.HasInstance && GameplayManager.Instance!.IsTutorial)
         {
-            EventManager.Instance?.TriggerEvent(new GameEvents.CleanerReachedLastPosition());
+            EventManager.Instance?.TriggerEvent(ReachedLastPosition);
         }
 
         if (bin is null)
@@ -300,9 +301,8 @@ public class Cleaner : CleanerBase
         }
     }
 
-    private IEnumerator Throw()
+    private void FinishThrow()
     {
-        yield return ThrowWait;
         if (CleanerAnimationManager is { } animation)
         {
             animation.HasTrash = false;
@@ -367,4 +367,35 @@ public class Cleaner : CleanerBase
     private void WalkTowards(Vector3 target) => PathWalk.Towards(Transform, target, TotalSpeed * Time.DeltaTime);
 
     private bool IsNear(Vector3 point, float distance) => PathWalk.IsNear(Transform, point, distance);
+
+    /// <summary>Looks every <see cref="SpecialLocationPollInterval"/> seconds until the pile holds trash and nobody works at it.</summary>
+    private sealed class SpecialLocationWait(Cleaner cleaner) : ReusableRoutine
+    {
+        private SpecialLocation? _place;
+
+        public override object? Current => PollWait;
+
+        public SpecialLocationWait For(SpecialLocation place)
+        {
+            _place = place;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_place is not { } place)
+            {
+                return false;
+            }
+
+            if (place.IsDestroyed || place.IsEmpty() || place.IsOccupied)
+            {
+                return true;
+            }
+
+            _place = null;
+            cleaner.OnSpecialLocationFree(place);
+            return false;
+        }
+    }
 }

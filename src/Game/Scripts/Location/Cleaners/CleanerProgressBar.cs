@@ -1,4 +1,3 @@
-using System.Collections;
 using Core;
 using Platform.Components;
 using Platform.Loop;
@@ -17,6 +16,9 @@ public class CleanerProgressBar : Behaviour
     private CanvasGroupUtilities? _canvasGroupUtilities;
 
     private Coroutine? _progress;
+
+    // Started at every pick-up, so made once.
+    private ProgressRoutine? _routine;
 
     /// <summary>The fill of the bar, 0..1; 0 without a bar.</summary>
     public float Fill => _progressBar?.FillAmount ?? 0f;
@@ -43,20 +45,11 @@ public class CleanerProgressBar : Behaviour
             return;
         }
 
-        _progress = StartCoroutine(Progress(duration));
+        _progress = StartCoroutine((_routine ??= new ProgressRoutine(this)).For(duration));
     }
 
-    private IEnumerator Progress(float duration)
+    private void EndProgress()
     {
-        SetFill(0f);
-        var elapsed = 0f;
-        while (elapsed < duration)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            SetFill(duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f);
-        }
-
         SetFill(1f);
         Hide();
         _progress = null;
@@ -67,6 +60,46 @@ public class CleanerProgressBar : Behaviour
         if (_progressBar is not null)
         {
             _progressBar.FillAmount = value;
+        }
+    }
+
+    /// <summary>Fills the bar a frame at a time over the duration, then hides it.</summary>
+    private sealed class ProgressRoutine(CleanerProgressBar bar) : ReusableRoutine
+    {
+        private float _duration;
+        private float _elapsed;
+        private bool _started;
+
+        public override object? Current => null;
+
+        public ProgressRoutine For(float duration)
+        {
+            _duration = duration;
+            _elapsed = 0f;
+            _started = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                bar.SetFill(0f);
+            }
+            else
+            {
+                _elapsed += Time.DeltaTime;
+                bar.SetFill(_duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f) : 1f);
+            }
+
+            if (_elapsed < _duration)
+            {
+                return true;
+            }
+
+            bar.EndProgress();
+            return false;
         }
     }
 }

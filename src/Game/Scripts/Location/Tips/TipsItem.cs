@@ -33,6 +33,9 @@ public class TipsItem : Behaviour
     private Platform.Animation.AnimationState? _listenedState;
     private Action<TrackEntry>? _onComplete;
 
+    // Tips pay a fifth of a plant's revenue: the same few amounts come back again and again.
+    private readonly AmountTextCache _rewardTexts = new();
+
     public bool IsShowing => _isShowing;
 
     /// <summary>The money a tap pays now.</summary>
@@ -60,7 +63,7 @@ public class TipsItem : Behaviour
 
         if (_rewardText is not null)
         {
-            _rewardText.Text = NumberFormatter.StringFormat(_reward);
+            _rewardText.Text = _rewardTexts.Get(_reward);
         }
     }
 

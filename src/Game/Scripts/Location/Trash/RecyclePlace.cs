@@ -1,4 +1,5 @@
 using Core.Event;
+using Core.Pooling;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Components;
@@ -118,6 +119,10 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
     private int _upgradeStars;
 
     private Currency? _subscribedMoney;
+
+    // Payment labels are shown every few seconds: copies of the template go back to this pool.
+    private Pool? _coinsPool;
+    private readonly AmountTextCache _coinsTexts = new();
 
     public RecyclePlaceData? RecyclePlaceData => _recyclePlaceData;
 
@@ -447,14 +452,46 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
             return;
         }
 
-        var coins = GameObject.Instantiate(_coinsAnimationTemplate, _coinsSpawnPoint);
-        coins.Transform.Position = _coinsSpawnPoint.Position;
-        if (!coins.GameObject.ActiveSelf)
+        var coins = TakeCoinsLabel(_coinsAnimationTemplate, _coinsSpawnPoint);
+        if (coins is null)
         {
-            coins.GameObject.SetActive(true);
+            return;
         }
 
-        coins.Initialize(amount);
+        coins.Show(_coinsTexts.Get(amount));
+    }
+
+    /// <summary>
+    /// A copy of the template under the spawn point, placed as a new copy would be: the template's
+    /// own angle and scale under the point, at the point's position. Active, from the pool.
+    /// </summary>
+    private RecyclePlaceCoinsAnimation? TakeCoinsLabel(RecyclePlaceCoinsAnimation template, Transform spawnPoint)
+    {
+        if (_coinsPool is null || !ReferenceEquals(_coinsPool.PoolObjectTemplate, template.GameObject))
+        {
+            // The holder is the spawn point itself, so a waiting copy is never reparented.
+            _coinsPool = new Pool(template.Name, template.GameObject, 0, isFixedSize: false, spawnPoint);
+        }
+
+        var copy = _coinsPool.GetObject(spawnPoint.Position, 0f);
+        var coins = copy?.GetComponent<RecyclePlaceCoinsAnimation>();
+        if (copy is null || coins is null)
+        {
+            return null;
+        }
+
+        var transform = copy.Transform;
+        if (!ReferenceEquals(transform.Parent, spawnPoint))
+        {
+            transform.SetParent(spawnPoint, worldPositionStays: false);
+        }
+
+        var source = template.Transform;
+        transform.LocalAngle = source.LocalAngle;
+        transform.LocalScale = source.LocalScale;
+        transform.Position = spawnPoint.Position;
+        coins.ReturnWhenDone(_coinsPool);
+        return coins;
     }
 
     /// <summary>The stage is being left: silence the plant for good.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.Pooling;
 using Platform.Components;
 using Platform.Scenes;
 using Platform.Tweens;
@@ -9,7 +10,8 @@ namespace Kelmora;
 
 /// <summary>
 /// The label of money earned that rises and fades above a recycle place (and above the event
-/// mode's pick-up points), then removes itself. One copy of the template per payment.
+/// mode's pick-up points), then removes itself: back to the pool it came from, or destroyed when it
+/// came from none. A pooled copy shows payment after payment.
 /// </summary>
 public class RecyclePlaceCoinsAnimation : Behaviour
 {
@@ -25,6 +27,13 @@ public class RecyclePlaceCoinsAnimation : Behaviour
     [SerializeField]
     private float _moveDistance = 50f;
 
+    private Pool? _pool;
+    private Func<float>? _getHeight;
+    private Action<float>? _setHeight;
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
+    private Action? _finish;
+
     public CanvasGroup? CanvasGroup { get => _canvasGroup; internal set => _canvasGroup = value; }
 
     public Label? CoinsAmount { get => _coinsAmount; internal set => _coinsAmount = value; }
@@ -35,26 +44,33 @@ public class RecyclePlaceCoinsAnimation : Behaviour
     /// <summary>How far the label rises, in its parent's units.</summary>
     public float MoveDistance { get => _moveDistance; internal set => _moveDistance = value; }
 
-    /// <summary>Shows <paramref name="amount"/> in short form, then rises, fades and destroys the label.</summary>
-    public void Initialize(double amount)
+    /// <summary>Shows <paramref name="amount"/> in short form, then rises, fades and removes the label.</summary>
+    public void Initialize(double amount) => Show(NumberFormatter.StringFormat(amount));
+
+    /// <summary>As <see cref="Initialize(double)"/>, with the short text of the amount already made.</summary>
+    internal void Show(string text)
     {
         if (_coinsAmount is not null)
         {
-            _coinsAmount.Text = NumberFormatter.StringFormat(amount);
+            _coinsAmount.Text = text;
         }
 
+        // The label keeps none of its tweens, so they go back to the tween pool when they end.
         var target = Transform.LocalPosition.Y + _moveDistance;
-        Tween.To(GetHeight, SetHeight, target, _fadeDuration).SetTarget(this);
+        Tween.To(_getHeight ??= GetHeight, _setHeight ??= SetHeight, target, _fadeDuration).SetTarget(this).SetReusable();
 
         if (_canvasGroup is null)
         {
-            Tween.DelayedCall(_fadeDuration, DestroyLabel).SetTarget(this);
+            Tween.DelayedCall(_fadeDuration, _finish ??= Finish).SetTarget(this).SetReusable();
             return;
         }
 
         _canvasGroup.Alpha = 1f;
-        Tween.To(GetAlpha, SetAlpha, 0f, _fadeDuration).SetTarget(this).OnComplete(DestroyLabel);
+        Tween.To(_getAlpha ??= GetAlpha, _setAlpha ??= SetAlpha, 0f, _fadeDuration).SetTarget(this).OnComplete(_finish ??= Finish).SetReusable();
     }
+
+    /// <summary>At its end the label goes back to <paramref name="pool"/> instead of being destroyed; its taker calls this.</summary>
+    internal void ReturnWhenDone(Pool pool) => _pool = pool;
 
     protected override void OnDestroy()
     {
@@ -84,11 +100,21 @@ public class RecyclePlaceCoinsAnimation : Behaviour
         }
     }
 
-    private void DestroyLabel()
+    private void Finish()
     {
-        if (!IsDestroyed)
+        if (IsDestroyed)
         {
-            GameObject.Destroy(GameObject);
+            return;
         }
+
+        var pool = _pool;
+        _pool = null;
+        if (pool is not null && GetComponent<PoolObject>() is { } pooled)
+        {
+            pool.ReturnObject(pooled);
+            return;
+        }
+
+        GameObject.Destroy(GameObject);
     }
 }

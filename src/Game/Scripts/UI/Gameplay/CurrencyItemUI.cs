@@ -14,6 +14,15 @@ public class CurrencyItemUI : Behaviour
     /// <summary>The text shown, empty without a label.</summary>
     public string Text => _currencyAmountText?.Text ?? string.Empty;
 
+    /// <summary>Shows <paramref name="amount"/> in short form, making a new text only when the shown one changes.</summary>
+    public void SetCurrencyAmount(double amount)
+    {
+        if (_currencyAmountText is not null)
+        {
+            _currencyAmountText.Text = Tools.NumberFormatter.StringFormat(amount, _currencyAmountText.Text);
+        }
+    }
+
     public void SetCurrencyAmountText(string text)
     {
         if (_currencyAmountText is not null)

@@ -24,6 +24,7 @@ public class NotificationIconUI : Behaviour
     private Action<Vector3>? _setScale;
     private Func<float>? _getAngle;
     private Action<float>? _setAngle;
+    private Action? _onPulseKilled;
 
     public Transform Icon => _icon is { } icon && !icon.GameObject.IsDestroyed ? icon : Transform;
 
@@ -65,13 +66,17 @@ public class NotificationIconUI : Behaviour
         _setScale ??= SetScale;
         _getAngle ??= GetAngle;
         _setAngle ??= SetAngle;
+        // A pulse every second and a half: the tweens go back to their pool when it ends, so the
+        // reference is dropped right then.
         _pulse = Tween.Sequence();
-        _pulse.Append(Tween.To(_getScale, _setScale, new Vector3(PulseScale, PulseScale, 1f), 0.22f))
-            .Join(Tween.To(_getAngle, _setAngle, PulseAngle, 0.2f))
-            .Append(Tween.To(_getAngle, _setAngle, 0f, 0.2f))
-            .Append(Tween.To(_getScale, _setScale, Vector3.One, 0.2f));
-        _pulse.SetTarget(this);
+        _pulse.Append(Tween.To(_getScale, _setScale, new Vector3(PulseScale, PulseScale, 1f), 0.22f).SetReusable())
+            .Join(Tween.To(_getAngle, _setAngle, PulseAngle, 0.2f).SetReusable())
+            .Append(Tween.To(_getAngle, _setAngle, 0f, 0.2f).SetReusable())
+            .Append(Tween.To(_getScale, _setScale, Vector3.One, 0.2f).SetReusable());
+        _pulse.SetTarget(this).SetReusable().OnKill(_onPulseKilled ??= OnPulseKilled);
     }
+
+    private void OnPulseKilled() => _pulse = null;
 
     private Vector3 GetScale() => Icon.LocalScale;
 

@@ -43,7 +43,7 @@ public class TopPanelUI : Behaviour, IHasGoldDependency
 
     public GameObject? NextLevelButton => _nextLevelButton;
 
-    public void OnGoldAmountChanged(double amount) => _cashItemUI?.SetCurrencyAmountText(NumberFormatter.StringFormat(amount));
+    public void OnGoldAmountChanged(double amount) => _cashItemUI?.SetCurrencyAmount(amount);
 
     public void OnStarsAmountChanged(double amount) => _starsItemUI?.SetCurrencyAmountText(NumberFormatter.StringFormat(amount));
 

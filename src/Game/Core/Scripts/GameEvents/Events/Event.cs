@@ -2,7 +2,8 @@ namespace Core.Event;
 
 /// <summary>
 /// Base of every record sent over the <see cref="EventManager"/>. A record is delivered to the
-/// listeners of its exact type only, so records are made fresh for each raise and not shared.
+/// listeners of its exact type only. Listeners must not keep a record past the raise: a sender may
+/// fill and raise the same record again.
 /// </summary>
 public class Event
 {

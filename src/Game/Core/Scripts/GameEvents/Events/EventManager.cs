@@ -42,6 +42,8 @@ public sealed class EventManager : Singleton<EventManager>
     // same type must not call them a second time. Emptied when the outermost dispatch ends.
     private readonly HashSet<EventDelegate> _calledOnce = new(ReferenceEqualityComparer.Instance);
 
+    private readonly Dictionary<Type, string> _noListenersLines = new();
+
     private EventDelegate[]?[] _dispatchBuffers = new EventDelegate[]?[4];
     private int _dispatchDepth;
 
@@ -138,7 +140,7 @@ public sealed class EventManager : Singleton<EventManager>
         var type = e.GetType();
         if (!delegates.TryGetValue(type, out var listeners))
         {
-            Log.Info(string.Format("[EventManager] Event {0} has no listeners", type));
+            Log.Info(NoListenersLine(type));
             return;
         }
 
@@ -193,6 +195,18 @@ public sealed class EventManager : Singleton<EventManager>
                 _calledOnce.Clear();
             }
         }
+    }
+
+    // Records nobody listens to are raised all the time (a truck's every unloading): each line is made once per type.
+    private string NoListenersLine(Type type)
+    {
+        if (!_noListenersLines.TryGetValue(type, out var line))
+        {
+            line = string.Format("[EventManager] Event {0} has no listeners", type);
+            _noListenersLines[type] = line;
+        }
+
+        return line;
     }
 
     /// <summary>

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Tools;
+
+namespace Kelmora;
+
+/// <summary>
+/// The short texts of amounts shown on labels that change all the time (payments, tips), so a
+/// label shows a number without making a new string each time: whole amounts below a thousand come
+/// from a table made once, larger ones from the last few texts made. The texts follow the culture:
+/// a change of it starts afresh.
+/// </summary>
+internal sealed class AmountTextCache
+{
+    // A plant pays revenue × load, and loads take a handful of sizes.
+    private const int Size = 8;
+
+    // Below this the formatter prints the whole part alone, so every amount in [n, n + 1) reads as n.
+    private const int WholeTextCount = 1000;
+
+    // Shared by every label, on the main thread only.
+    private static string[]? _wholeTexts;
+    private static CultureInfo? _wholeTextsCulture;
+
+    private readonly double[] _amounts = new double[Size];
+    private readonly string?[] _texts = new string?[Size];
+    private CultureInfo? _culture;
+    private int _next;
+
+    /// <summary>What <see cref="NumberFormatter.StringFormat(double)"/> gives for <paramref name="amount"/> now.</summary>
+    public string Get(double amount)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (amount >= 0d && amount < WholeTextCount)
+        {
+            return WholeTexts(culture)[(int)amount];
+        }
+
+        if (!ReferenceEquals(culture, _culture))
+        {
+            Array.Clear(_texts);
+            _culture = culture;
+            _next = 0;
+        }
+
+        for (var i = 0; i < Size; i++)
+        {
+            // Bitwise, so that a NaN finds the text made for it.
+            if (_texts[i] is { } text && BitConverter.DoubleToInt64Bits(_amounts[i]) == BitConverter.DoubleToInt64Bits(amount))
+            {
+                return text;
+            }
+        }
+
+        var formatted = NumberFormatter.StringFormat(amount);
+        _amounts[_next] = amount;
+        _texts[_next] = formatted;
+        _next = (_next + 1) % Size;
+        return formatted;
+    }
+
+    private static string[] WholeTexts(CultureInfo culture)
+    {
+        if (_wholeTexts is { } texts && ReferenceEquals(culture, _wholeTextsCulture))
+        {
+            return texts;
+        }
+
+        texts = new string[WholeTextCount];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = NumberFormatter.StringFormat((double)i);
+        }
+
+        _wholeTexts = texts;
+        _wholeTextsCulture = culture;
+        return texts;
+    }
+}
