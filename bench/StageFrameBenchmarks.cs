@@ -1,13 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Core.Singleton;
-using Kelmora;
 using Kelmora.Simulation;
-using Platform.Bootstrap;
-using Platform.Content;
 using Platform.Loop;
-using Platform.Services;
-using Platform.Storage;
-using Tools;
 
 namespace Bench;
 
@@ -18,40 +12,22 @@ namespace Bench;
 [MemoryDiagnoser]
 public class StageFrameBenchmarks
 {
-    private const int Trucks = 10;
-    private const int CleanersPerLocation = 4;
-
     private Engine _engine = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var contentRoot = GameContentSetup.FindContentRoot()
-            ?? throw new InvalidOperationException("The content folder was not found.");
-        SingletonRegistry.ResetAll();
-        Prefs.Store = new InMemoryPreferenceStore();
-        Randomness.Current = new SeededRandom(7);
-        Clock.Current = new FixedClock();
-        GameContentSetup.Register(contentRoot);
-        var content = ContentDatabase.Load(contentRoot);
-        SeedBusyStage(content);
-
-        _engine = EngineSystems.CreateEngine();
-        _engine.Scenes.AddSource(content);
-        _engine.Scenes.Load(LevelSimulator.BootSceneName);
+        _engine = BusyStage.Start(money: 1e6, out _);
 
         // Long enough for the splash, the level start, every truck to leave the depot and the
         // cleaners to settle into their loops; the measured frames are then the steady state.
         _engine.RunFor(120f, SimulationOptions.DefaultStep);
 
-        var cars = new List<Car>();
-        var cleaners = new List<Cleaner>();
-        Platform.Scenes.GameObject.FindObjectsOfType(cars);
-        Platform.Scenes.GameObject.FindObjectsOfType(cleaners);
-        Console.WriteLine($"// busy stage: {cars.Count} trucks, {cleaners.Count} cleaners");
-        if (cars.Count < Trucks || cleaners.Count < 12)
+        var (trucks, cleaners) = BusyStage.CountFleet();
+        Console.WriteLine($"// busy stage: {trucks} trucks, {cleaners} cleaners");
+        if (trucks < BusyStage.Trucks || cleaners < BusyStage.MinimumCleaners)
         {
-            throw new InvalidOperationException($"The busy stage has only {cars.Count} trucks and {cleaners.Count} cleaners.");
+            throw new InvalidOperationException($"The busy stage has only {trucks} trucks and {cleaners} cleaners.");
         }
     }
 
@@ -64,25 +40,4 @@ public class StageFrameBenchmarks
 
     [Benchmark(Description = "Stage 1 frame, 10 trucks, 12 cleaners")]
     public void Frame() => _engine.Step(SimulationOptions.DefaultStep);
-
-    private static void SeedBusyStage(ContentDatabase content)
-    {
-        foreach (var stage in content.GetAssets<GameLevelData>())
-        {
-            SaveManager.BuyCar(stage, Trucks);
-        }
-
-        foreach (var location in content.GetAssets<LocationData>())
-        {
-            SaveManager.SaveLocationCleanersAmount(location, CleanersPerLocation);
-        }
-
-        foreach (var plant in content.GetAssets<RecyclePlaceData>())
-        {
-            SaveManager.BuyRecyclePlace(plant);
-        }
-
-        SaveManager.SaveMoney(1e6);
-        SaveManager.SaveGameLevel(0);
-    }
 }

@@ -76,7 +76,7 @@ internal sealed class PuppetDrawer
             for (var i = 0; i < _parts.Count; i++)
             {
                 var part = mirrored ? _parts[i].Mirrored() : _parts[i];
-                DrawPart(part, scaled, color);
+                _batch.DrawPart(_atlas, part, scaled, color);
             }
 
             _parts.Clear();
@@ -92,7 +92,7 @@ internal sealed class PuppetDrawer
             }
 
             var m = mirrored ? Matrix3x2.CreateScale(-1f, 1f) * scaled : scaled;
-            DrawImage(picture, picture.Pivot, m, color);
+            _batch.DrawImage(picture, picture.Pivot, m, color);
             return;
         }
 
@@ -102,32 +102,6 @@ internal sealed class PuppetDrawer
         }
 
         DrawPlaceholder(name, scaled, color);
-    }
-
-    private void DrawPart(in PuppetPart part, Matrix3x2 artToWindow, PlatformColor color)
-    {
-        var image = _atlas.Get(part.Sprite);
-        var m = Matrix3x2.CreateScale(part.Scale)
-            * Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(part.Offset)
-            * artToWindow;
-        DrawImage(image, image.Pivot, m, new PlatformColor(color.R, color.G, color.B, color.A * part.Alpha));
-    }
-
-    private void DrawImage(in SpriteImage image, Vector2 pivot, Matrix3x2 m, PlatformColor color)
-    {
-        var size = image.Size;
-        var min = -pivot * size;
-        var max = min + size;
-        _batch.Draw(
-            image.Texture,
-            Vector2.Transform(new Vector2(min.X, max.Y), m),
-            Vector2.Transform(max, m),
-            Vector2.Transform(min, m),
-            Vector2.Transform(new Vector2(max.X, min.Y), m),
-            image.UvTopLeft,
-            image.UvBottomRight,
-            PremultipliedColor.From(color));
     }
 
     private void DrawPlaceholder(string name, Matrix3x2 artToWindow, PlatformColor tint)

@@ -90,25 +90,10 @@ internal sealed class VideoDrawer
     {
         _parts.Clear();
         animation.Evaluate(default, time, _parts);
+        var color = new PlatformColor(1f, 1f, 1f, alpha);
         for (var i = 0; i < _parts.Count; i++)
         {
-            var part = _parts[i];
-            var image = _atlas.Get(part.Sprite);
-            var m = Matrix3x2.CreateScale(part.Scale)
-                * Matrix3x2.CreateRotation(part.Rotation * (MathF.PI / 180f))
-                * Matrix3x2.CreateTranslation(part.Offset)
-                * filmToWindow;
-            var min = -image.Pivot * image.Size;
-            var max = min + image.Size;
-            _batch.Draw(
-                image.Texture,
-                Vector2.Transform(new Vector2(min.X, max.Y), m),
-                Vector2.Transform(max, m),
-                Vector2.Transform(min, m),
-                Vector2.Transform(new Vector2(max.X, min.Y), m),
-                image.UvTopLeft,
-                image.UvBottomRight,
-                PremultipliedColor.From(new PlatformColor(1f, 1f, 1f, part.Alpha * alpha)));
+            _batch.DrawPart(_atlas, _parts[i], filmToWindow, color);
         }
 
         _parts.Clear();

@@ -376,33 +376,8 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
     {
         _isSceneLoaded = false;
         BeginUnloadingPlayScenes();
-        for (var i = 0; i < _unloads.Count; i++)
-        {
-            var unload = _unloads[i];
-            while (!unload.IsDone)
-            {
-                yield return null;
-            }
-        }
-
-        _unloads.Clear();
-        var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
-        while (!load.IsDone)
-        {
-            yield return null;
-        }
-
-        if (load.Succeeded && load.Scene is { } scene)
-        {
-            SceneManager.SetActiveScene(scene);
-        }
-        else
-        {
-            // The cover still lifts, or the player would face a black screen with the sound off for good.
-            Log.Error($"The stage scene '{sceneName}' could not be loaded.");
-        }
-
-        _isSceneLoaded = true;
+        yield return AwaitUnloads();
+        yield return LoadPlayScene(sceneName, "stage");
     }
 
     private void OnAnimationEnd(TrackEntry entry)
@@ -421,40 +396,57 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
         ClearVideo();
         if (_isEventSceneLoaded)
         {
-            StartCoroutine(TryHideEventAnimationCanvasGroup());
+            StartCoroutine(CoverWhenReady(isEvent: true));
             return;
         }
 
-        StartCoroutine(TryHideAnimationCanvasGroup());
+        StartCoroutine(CoverWhenReady(isEvent: false));
         Alive(_transitionAnimation)?.AnimationState.ClearTracks();
     }
 
-    private IEnumerator TryHideAnimationCanvasGroup()
+    /// <summary>
+    /// Brings the black cover in once the way ahead is ready: the stage scene loaded, or, for the event,
+    /// the event entry under way.
+    /// </summary>
+    private IEnumerator CoverWhenReady(bool isEvent)
     {
-        while (!_isSceneLoaded)
+        while (!(isEvent ? _isEventSceneLoaded : _isSceneLoaded))
         {
             yield return null;
         }
 
+        var onCovered = isEvent ? (_onEventCovered ??= OnEventCovered) : (_onStageCovered ??= OnStageCovered);
         if (Alive(_blackCanvasGroup) is { } black)
         {
-            black.ShowGroup(LayerFadeDuration, _onStageCovered ??= OnStageCovered);
+            black.ShowGroup(LayerFadeDuration, onCovered);
         }
         else
         {
-            OnStageCovered();
+            onCovered();
         }
     }
 
-    private void OnStageCovered()
+    private void OnStageCovered() => LiftCover(BlackFadeOutDuration, _onStageRevealed ??= OnStageRevealed, isEvent: false);
+
+    /// <summary>
+    /// Under the black cover: the animation layer goes, the cover fades out over <paramref name="fadeOut"/>
+    /// seconds, the event's listeners hear of it (entering the event) and the sound comes back;
+    /// <paramref name="onRevealed"/> runs when the cover is gone.
+    /// </summary>
+    private void LiftCover(float fadeOut, Action onRevealed, bool isEvent)
     {
         Alive(_animationCanvasGroup)?.HideGroup();
         var black = Alive(_blackCanvasGroup);
-        black?.HideGroup(BlackFadeOutDuration, _onStageRevealed ??= OnStageRevealed);
+        black?.HideGroup(fadeOut, onRevealed);
+        if (isEvent)
+        {
+            RaiseEventTransitionComplete();
+        }
+
         Flow?.UnmuteAudio();
         if (black is null)
         {
-            OnStageRevealed();
+            onRevealed();
         }
     }
 
@@ -510,56 +502,14 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
             SceneManager.UnloadSceneAsync(externalUI.Name);
         }
 
-        for (var i = 0; i < _unloads.Count; i++)
-        {
-            var unload = _unloads[i];
-            while (!unload.IsDone)
-            {
-                yield return null;
-            }
-        }
-
-        _unloads.Clear();
-        var load = SceneManager.LoadSceneAsync(eventScene.Name, LoadSceneMode.Additive);
-        while (!load.IsDone)
-        {
-            yield return null;
-        }
-
-        if (load.Succeeded && load.Scene is { } scene)
-        {
-            SceneManager.SetActiveScene(scene);
-        }
-        else
-        {
-            Log.Error($"The event scene '{eventScene.Name}' could not be loaded.");
-        }
-
-        _isSceneLoaded = true;
+        yield return AwaitUnloads();
+        yield return LoadPlayScene(eventScene.Name, "event");
     }
 
-    private IEnumerator TryHideEventAnimationCanvasGroup()
-    {
-        while (!_isEventSceneLoaded)
-        {
-            yield return null;
-        }
+    private void OnEventCovered() => LiftCover(EventBlackFadeOutDuration, _onEventRevealed ??= OnEventRevealed, isEvent: true);
 
-        if (Alive(_blackCanvasGroup) is { } black)
-        {
-            black.ShowGroup(LayerFadeDuration, _onEventCovered ??= OnEventCovered);
-        }
-        else
-        {
-            OnEventCovered();
-        }
-    }
-
-    private void OnEventCovered()
+    private void RaiseEventTransitionComplete()
     {
-        Alive(_animationCanvasGroup)?.HideGroup();
-        var black = Alive(_blackCanvasGroup);
-        black?.HideGroup(EventBlackFadeOutDuration, _onEventRevealed ??= OnEventRevealed);
         try
         {
             EventTransitionComplete();
@@ -567,12 +517,6 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
         catch (Exception ex)
         {
             Log.Error($"A listener of the event transition's end failed: {ex}");
-        }
-
-        Flow?.UnmuteAudio();
-        if (black is null)
-        {
-            OnEventRevealed();
         }
     }
 
@@ -582,16 +526,7 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
     {
         _isEventSceneLoaded = false;
         BeginUnloadingPlayScenes();
-        for (var i = 0; i < _unloads.Count; i++)
-        {
-            var unload = _unloads[i];
-            while (!unload.IsDone)
-            {
-                yield return null;
-            }
-        }
-
-        _unloads.Clear();
+        yield return AwaitUnloads();
         _isTransitionRunning = false;
         var flow = Flow;
         if (flow is null)
@@ -625,6 +560,43 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
                 _unloads.Add(SceneManager.UnloadSceneAsync(scene));
             }
         }
+    }
+
+    // Nested in the caller's routine, which goes on in the same frame as the last unload is done.
+    private IEnumerator AwaitUnloads()
+    {
+        for (var i = 0; i < _unloads.Count; i++)
+        {
+            var unload = _unloads[i];
+            while (!unload.IsDone)
+            {
+                yield return null;
+            }
+        }
+
+        _unloads.Clear();
+    }
+
+    /// <summary>Loads a level or event scene (<paramref name="kind"/> names it in the log) next to the others and makes it the active one.</summary>
+    private IEnumerator LoadPlayScene(string sceneName, string kind)
+    {
+        var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+
+        if (load.Succeeded && load.Scene is { } scene)
+        {
+            SceneManager.SetActiveScene(scene);
+        }
+        else
+        {
+            // The cover still lifts, or the player would face a black screen with the sound off for good.
+            Log.Error($"The {kind} scene '{sceneName}' could not be loaded.");
+        }
+
+        _isSceneLoaded = true;
     }
 
     private static bool IsPlayScene(BaseSceneManager flow, string sceneName)

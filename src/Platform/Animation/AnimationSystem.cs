@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Loop;
 
 namespace Platform.Animation;
@@ -10,49 +9,23 @@ namespace Platform.Animation;
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Engine, AnimationSystem> Installed = new();
-
-    private readonly TickList<SkeletonPlayer> _players = new();
+    private readonly TickGroup<SkeletonPlayer> _players = new(static (player, time) => player.Tick(time));
 
     private AnimationSystem()
     {
     }
 
     /// <summary>How many skeleton components play now.</summary>
-    public int Count => _players.LiveCount;
+    public int Count => _players.Count;
 
     /// <summary>The system of <paramref name="engine"/>, added to it on first call.</summary>
-    public static AnimationSystem Install(Engine engine)
-    {
-        if (Installed.TryGetValue(engine, out var system))
-        {
-            return system;
-        }
-
-        system = new AnimationSystem();
-        Installed.Add(engine, system);
-        engine.AddSystem(FramePhase.Animations, system);
-        return system;
-    }
+    public static AnimationSystem Install(Engine engine) =>
+        PerEngine<AnimationSystem>.Install(engine, FramePhase.Animations, static () => new AnimationSystem());
 
     /// <summary>Fills <paramref name="results"/> with the playing skeleton components, in the order they were enabled.</summary>
     public void GetComponents(List<ISkeletonComponent> results) => _players.CopyTo(results, static p => p.Owner);
 
-    public void Tick(TimeState time)
-    {
-        var count = _players.BeginWalk();
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                _players.Get(i)?.Tick(time);
-            }
-        }
-        finally
-        {
-            _players.EndWalk();
-        }
-    }
+    public void Tick(TimeState time) => _players.Tick(time);
 
     internal void Register(SkeletonPlayer player) => _players.Add(player);
 

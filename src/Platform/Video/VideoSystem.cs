@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Animation;
 using Platform.Loop;
 
@@ -10,46 +9,20 @@ namespace Platform.Video;
 /// </summary>
 public sealed class VideoSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Engine, VideoSystem> Installed = new();
-
-    private readonly TickList<VideoPlayer> _players = new();
+    private readonly TickGroup<VideoPlayer> _players = new(static (player, time) => player.Tick(time));
 
     private VideoSystem()
     {
     }
 
     /// <summary>How many players are enabled.</summary>
-    public int Count => _players.LiveCount;
+    public int Count => _players.Count;
 
     /// <summary>The system of <paramref name="engine"/>, added to it on first call.</summary>
-    public static VideoSystem Install(Engine engine)
-    {
-        if (Installed.TryGetValue(engine, out var system))
-        {
-            return system;
-        }
+    public static VideoSystem Install(Engine engine) =>
+        PerEngine<VideoSystem>.Install(engine, FramePhase.PostLateUpdate, static () => new VideoSystem());
 
-        system = new VideoSystem();
-        Installed.Add(engine, system);
-        engine.AddSystem(FramePhase.PostLateUpdate, system);
-        return system;
-    }
-
-    public void Tick(TimeState time)
-    {
-        var count = _players.BeginWalk();
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                _players.Get(i)?.Tick(time);
-            }
-        }
-        finally
-        {
-            _players.EndWalk();
-        }
-    }
+    public void Tick(TimeState time) => _players.Tick(time);
 
     internal void Register(VideoPlayer player) => _players.Add(player);
 

@@ -5,15 +5,12 @@ using Kelmora;
 using Kelmora.Simulation;
 using Platform.Animation;
 using Platform.Audio;
-using Platform.Bootstrap;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Physics;
-using Platform.Scenes;
 using Platform.Services;
 using Platform.Storage;
-using Tools;
 
 namespace Game.Tests.Performance;
 
@@ -25,8 +22,6 @@ namespace Game.Tests.Performance;
 /// </summary>
 public sealed class BusyStageAllocationTests : IDisposable
 {
-    private const int Trucks = 10;
-    private const int CleanersPerLocation = 4;
     private const float Step = SimulationOptions.DefaultStep;
 
     private readonly IPreferenceStore _previousStore = Prefs.Store;
@@ -45,17 +40,10 @@ public sealed class BusyStageAllocationTests : IDisposable
         Log.ClearSinks();
         SingletonRegistry.ResetAll();
         UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = new InMemoryPreferenceStore();
-        Randomness.Current = new SeededRandom(7);
-        Clock.Current = new FixedClock();
-        var root = GameContentSetup.FindContentRoot() ?? throw new InvalidOperationException("The checkout's content folder was not found.");
-        GameContentSetup.Register(root);
-        _content = ContentDatabase.Load(root);
-        SeedBusyStage(_content);
 
-        _engine = EngineSystems.CreateEngine();
-        _engine.Scenes.AddSource(_content);
-        _engine.Scenes.Load(LevelSimulator.BootSceneName);
+        // A billion reads "1b" for the whole run, so the money label never has a new text to make: a
+        // label whose shown text does change makes its new string, as any changed text must.
+        _engine = BusyStage.Start(money: 1e9, out _content);
         _onRecycled = OnRecycled;
         _onFilled = OnFilled;
     }
@@ -81,12 +69,9 @@ public sealed class BusyStageAllocationTests : IDisposable
         // The splash, the level start, every truck out of the depot, then a couple of laps: long
         // enough for every truck, cleaner, plant and label to have stopped, paid and shown once.
         PlayFor(240f, measure: false);
-        var cars = new List<Car>();
-        var cleaners = new List<Cleaner>();
-        GameObject.FindObjectsOfType(cars);
-        GameObject.FindObjectsOfType(cleaners);
-        Assert.True(cars.Count >= Trucks, $"The busy stage has {cars.Count} trucks.");
-        Assert.True(cleaners.Count >= 12, $"The busy stage has {cleaners.Count} cleaners.");
+        var (trucks, cleaners) = BusyStage.CountFleet();
+        Assert.True(trucks >= BusyStage.Trucks, $"The busy stage has {trucks} trucks.");
+        Assert.True(cleaners >= BusyStage.MinimumCleaners, $"The busy stage has {cleaners} cleaners.");
 
         var events = EventManager.Instance!;
         events.AddListener(_onRecycled);
@@ -134,29 +119,6 @@ public sealed class BusyStageAllocationTests : IDisposable
                 tips.ClaimReward();
             }
         }
-    }
-
-    private static void SeedBusyStage(ContentDatabase content)
-    {
-        foreach (var stage in content.GetAssets<GameLevelData>())
-        {
-            SaveManager.BuyCar(stage, Trucks);
-        }
-
-        foreach (var location in content.GetAssets<LocationData>())
-        {
-            SaveManager.SaveLocationCleanersAmount(location, CleanersPerLocation);
-        }
-
-        foreach (var plant in content.GetAssets<RecyclePlaceData>())
-        {
-            SaveManager.BuyRecyclePlace(plant);
-        }
-
-        // A billion reads "1b" for the whole run, so the money label never has a new text to make: a
-        // label whose shown text does change makes its new string, as any changed text must.
-        SaveManager.SaveMoney(1e9);
-        SaveManager.SaveGameLevel(0);
     }
 
     private void OnRecycled(GameEvents.TrashRecycled e) => _recycled++;

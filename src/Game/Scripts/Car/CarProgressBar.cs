@@ -1,6 +1,5 @@
 using Core;
 using Platform.Components;
-using Platform.Loop;
 using Platform.Routines;
 using Platform.Ui;
 
@@ -18,7 +17,7 @@ public class CarProgressBar : Behaviour
     private Coroutine? _progress;
 
     // Started at every stop of the truck, so made once.
-    private FillRoutine? _fill;
+    private BarFillRoutine? _fill;
 
     public Image? ProgressBar { get => _progressBar; internal set => _progressBar = value; }
 
@@ -44,7 +43,7 @@ public class CarProgressBar : Behaviour
             return;
         }
 
-        _progress = StartCoroutine((_fill ??= new FillRoutine(this)).For(timeToRecycle));
+        _progress = StartCoroutine((_fill ??= new BarFillRoutine(SetFill, EndFill, countsStartFrame: true)).For(timeToRecycle));
     }
 
     protected override void OnDisable()
@@ -73,43 +72,6 @@ public class CarProgressBar : Behaviour
         if (_progressBar is not null && !_progressBar.IsDestroyed)
         {
             _progressBar.FillAmount = fill;
-        }
-    }
-
-    /// <summary>Fills the bar a frame at a time over the duration, then hides it.</summary>
-    private sealed class FillRoutine(CarProgressBar bar) : ReusableRoutine
-    {
-        private float _duration;
-        private float _elapsed;
-        private bool _started;
-
-        public override object? Current => null;
-
-        public FillRoutine For(float duration)
-        {
-            _duration = duration;
-            _elapsed = 0f;
-            _started = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (!_started)
-            {
-                _started = true;
-                bar.SetFill(0f);
-            }
-
-            if (_duration > _elapsed)
-            {
-                _elapsed += Time.DeltaTime;
-                bar.SetFill(Math.Clamp(_elapsed / _duration, 0f, 1f));
-                return true;
-            }
-
-            bar.EndFill();
-            return false;
         }
     }
 }

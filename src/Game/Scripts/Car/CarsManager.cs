@@ -74,13 +74,7 @@ public class CarsManager : Singleton<CarsManager>
         set
         {
             _speed = MathF.Max(value, 0f);
-            for (var i = 0; i < _cars.Count; i++)
-            {
-                if (Alive(_cars[i]) is { } car)
-                {
-                    car.Speed = _speed;
-                }
-            }
+            ForEachCar(_speed, static (car, speed) => car.Speed = speed);
         }
     }
 
@@ -91,13 +85,7 @@ public class CarsManager : Singleton<CarsManager>
         set
         {
             _trashQuantity = Math.Max(value, 0);
-            for (var i = 0; i < _cars.Count; i++)
-            {
-                if (Alive(_cars[i]) is { } car)
-                {
-                    car.MaxTrashCapacity = _trashQuantity;
-                }
-            }
+            ForEachCar(_trashQuantity, static (car, quantity) => car.MaxTrashCapacity = quantity);
         }
     }
 
@@ -108,13 +96,7 @@ public class CarsManager : Singleton<CarsManager>
         set
         {
             _carSpeedMultiplier = value;
-            for (var i = 0; i < _cars.Count; i++)
-            {
-                if (Alive(_cars[i]) is { } car)
-                {
-                    car.SpeedMultiplier = value;
-                }
-            }
+            ForEachCar(value, static (car, multiplier) => car.SpeedMultiplier = multiplier);
         }
     }
 
@@ -181,44 +163,18 @@ public class CarsManager : Singleton<CarsManager>
     public void UpdateSpeedMultiplier(float speedMultiplier) => CarSpeedMultiplier = speedMultiplier;
 
     /// <summary>A shop speed item: compounds the road speed itself.</summary>
-    public void IncreaseSpeedMultiplier(float speedMultiplier)
-    {
-        _speed = MathF.Max(_speed * speedMultiplier, 0f);
-        for (var i = 0; i < _cars.Count; i++)
-        {
-            if (Alive(_cars[i]) is { } car)
-            {
-                car.Speed = _speed;
-            }
-        }
-    }
+    public void IncreaseSpeedMultiplier(float speedMultiplier) => Speed = _speed * speedMultiplier;
 
     /// <summary>A shop capacity item: every truck carries that many more units.</summary>
     public void IncreaseTrashQuantity(int trashQuantity) => TrashQuantity += trashQuantity;
 
     /// <summary>The gear's recycle-time divisor; only main trucks profit.</summary>
-    public void UpdateRecycleTimeMultiplier(float totalMultiplier)
-    {
-        for (var i = 0; i < _cars.Count; i++)
-        {
-            if (Alive(_cars[i]) is { IsMainCar: true } car)
-            {
-                car.UpdateRecycleTimeReduceMultiplier(totalMultiplier);
-            }
-        }
-    }
+    public void UpdateRecycleTimeMultiplier(float totalMultiplier) =>
+        ForEachCar(totalMultiplier, static (car, multiplier) => car.UpdateRecycleTimeReduceMultiplier(multiplier), mainCarsOnly: true);
 
     /// <summary>The gear's loading-time divisor; only main trucks profit.</summary>
-    public void UpdateCollectTimeMultiplier(float totalMultiplier)
-    {
-        for (var i = 0; i < _cars.Count; i++)
-        {
-            if (Alive(_cars[i]) is { IsMainCar: true } car)
-            {
-                car.UpdateCleaningTimeReduceMultiplier(totalMultiplier);
-            }
-        }
-    }
+    public void UpdateCollectTimeMultiplier(float totalMultiplier) =>
+        ForEachCar(totalMultiplier, static (car, multiplier) => car.UpdateCleaningTimeReduceMultiplier(multiplier), mainCarsOnly: true);
 
     /// <summary>A cleaner threw trash into a bin: the first parked truck, in spawn order, starts.</summary>
     public void OnTrashBinFilled(GameEvents.TrashBinFilled e)
@@ -243,14 +199,10 @@ public class CarsManager : Singleton<CarsManager>
             return;
         }
 
-        var (cabin, container) = inventory.GetEquippedSkinNames();
-        for (var i = 0; i < _cars.Count; i++)
-        {
-            if (Alive(_cars[i]) is { IsMainCar: true } car)
-            {
-                car.CarSkinSystem?.SetFullCarSkin(cabin, container);
-            }
-        }
+        ForEachCar(
+            inventory.GetEquippedSkinNames(),
+            static (car, skins) => car.CarSkinSystem?.SetFullCarSkin(skins.Cabin, skins.Container),
+            mainCarsOnly: true);
     }
 
     protected override void OnEnable()
@@ -341,6 +293,19 @@ public class CarsManager : Singleton<CarsManager>
         }
 
         return GameObject.FindObjectOfType<IEquippedCarSkins>(includeInactive: true);
+    }
+
+    // One value into every live truck (or only the main ones). The static delegates take the value as
+    // an argument, so pushing a setting allocates nothing.
+    private void ForEachCar<T>(T value, Action<Car, T> apply, bool mainCarsOnly = false)
+    {
+        for (var i = 0; i < _cars.Count; i++)
+        {
+            if (Alive(_cars[i]) is { } car && (!mainCarsOnly || car.IsMainCar))
+            {
+                apply(car, value);
+            }
+        }
     }
 
     private static Car? Alive(Car? car) => car is null || car.IsDestroyed ? null : car;

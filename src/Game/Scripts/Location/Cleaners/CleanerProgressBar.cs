@@ -1,6 +1,5 @@
 using Core;
 using Platform.Components;
-using Platform.Loop;
 using Platform.Routines;
 using Platform.Ui;
 
@@ -18,7 +17,7 @@ public class CleanerProgressBar : Behaviour
     private Coroutine? _progress;
 
     // Started at every pick-up, so made once.
-    private ProgressRoutine? _routine;
+    private BarFillRoutine? _routine;
 
     /// <summary>The fill of the bar, 0..1; 0 without a bar.</summary>
     public float Fill => _progressBar?.FillAmount ?? 0f;
@@ -45,7 +44,7 @@ public class CleanerProgressBar : Behaviour
             return;
         }
 
-        _progress = StartCoroutine((_routine ??= new ProgressRoutine(this)).For(duration));
+        _progress = StartCoroutine((_routine ??= new BarFillRoutine(SetFill, EndProgress, countsStartFrame: false)).For(duration));
     }
 
     private void EndProgress()
@@ -60,46 +59,6 @@ public class CleanerProgressBar : Behaviour
         if (_progressBar is not null)
         {
             _progressBar.FillAmount = value;
-        }
-    }
-
-    /// <summary>Fills the bar a frame at a time over the duration, then hides it.</summary>
-    private sealed class ProgressRoutine(CleanerProgressBar bar) : ReusableRoutine
-    {
-        private float _duration;
-        private float _elapsed;
-        private bool _started;
-
-        public override object? Current => null;
-
-        public ProgressRoutine For(float duration)
-        {
-            _duration = duration;
-            _elapsed = 0f;
-            _started = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (!_started)
-            {
-                _started = true;
-                bar.SetFill(0f);
-            }
-            else
-            {
-                _elapsed += Time.DeltaTime;
-                bar.SetFill(_duration > 0f ? Math.Clamp(_elapsed / _duration, 0f, 1f) : 1f);
-            }
-
-            if (_elapsed < _duration)
-            {
-                return true;
-            }
-
-            bar.EndProgress();
-            return false;
         }
     }
 }

@@ -1,0 +1,79 @@
+using Core.Singleton;
+using Platform.Bootstrap;
+using Platform.Content;
+using Platform.Loop;
+using Platform.Scenes;
+using Platform.Services;
+using Platform.Storage;
+using Tools;
+
+namespace Kelmora.Simulation;
+
+/// <summary>
+/// The shipped first stage with a busy fleet: <see cref="Trucks"/> trucks, <see cref="CleanersPerLocation"/>
+/// cleaners per neighbourhood and every plant bought, on a fresh in-memory store with seeded dice and
+/// a stopped clock. The frame benchmark and the allocation test play it. It replaces the store, clock
+/// and dice without keeping the old ones: a caller that must put them back holds on to them first.
+/// </summary>
+public static class BusyStage
+{
+    public const int Trucks = 10;
+
+    public const int CleanersPerLocation = 4;
+
+    /// <summary>The fewest cleaners the stage has once all are out: four in each of its three neighbourhoods.</summary>
+    public const int MinimumCleaners = 12;
+
+    /// <summary>
+    /// Loads the shipped content, saves the busy fleet and <paramref name="money"/> for it and returns an
+    /// engine on the boot scene, not yet stepped. Throws when there is no content folder to load.
+    /// </summary>
+    public static Engine Start(double money, out ContentDatabase content)
+    {
+        var root = GameContentSetup.FindContentRoot()
+            ?? throw new InvalidOperationException("The content folder was not found.");
+        SingletonRegistry.ResetAll();
+        Prefs.Store = new InMemoryPreferenceStore();
+        Randomness.Current = new SeededRandom(7);
+        Clock.Current = new FixedClock();
+        GameContentSetup.Register(root);
+        content = ContentDatabase.Load(root);
+        SaveFleet(content, money);
+
+        var engine = EngineSystems.CreateEngine();
+        engine.Scenes.AddSource(content);
+        engine.Scenes.Load(LevelSimulator.BootSceneName);
+        return engine;
+    }
+
+    /// <summary>How many trucks and cleaners the loaded scenes hold now.</summary>
+    public static (int Trucks, int Cleaners) CountFleet()
+    {
+        var cars = new List<Car>();
+        var cleaners = new List<Cleaner>();
+        GameObject.FindObjectsOfType(cars);
+        GameObject.FindObjectsOfType(cleaners);
+        return (cars.Count, cleaners.Count);
+    }
+
+    private static void SaveFleet(ContentDatabase content, double money)
+    {
+        foreach (var stage in content.GetAssets<GameLevelData>())
+        {
+            SaveManager.BuyCar(stage, Trucks);
+        }
+
+        foreach (var location in content.GetAssets<LocationData>())
+        {
+            SaveManager.SaveLocationCleanersAmount(location, CleanersPerLocation);
+        }
+
+        foreach (var plant in content.GetAssets<RecyclePlaceData>())
+        {
+            SaveManager.BuyRecyclePlace(plant);
+        }
+
+        SaveManager.SaveMoney(money);
+        SaveManager.SaveGameLevel(0);
+    }
+}
