@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Animation;
 using Platform.Loop;
 
@@ -10,48 +9,21 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Engine, AudioSystem> Installed = new();
-
-    private readonly TickList<AudioSource> _sources = new();
+    // Sounds run on real time: a paused or slowed game does not stretch them.
+    private readonly TickGroup<AudioSource> _sources = new(static (source, time) => source.Tick(time.UnscaledDeltaTime));
 
     private AudioSystem()
     {
     }
 
     /// <summary>How many sources are enabled.</summary>
-    public int Count => _sources.LiveCount;
+    public int Count => _sources.Count;
 
     /// <summary>The system of <paramref name="engine"/>, added to it on first call.</summary>
-    public static AudioSystem Install(Engine engine)
-    {
-        if (Installed.TryGetValue(engine, out var system))
-        {
-            return system;
-        }
+    public static AudioSystem Install(Engine engine) =>
+        PerEngine<AudioSystem>.Install(engine, FramePhase.PostLateUpdate, static () => new AudioSystem());
 
-        system = new AudioSystem();
-        Installed.Add(engine, system);
-        engine.AddSystem(FramePhase.PostLateUpdate, system);
-        return system;
-    }
-
-    public void Tick(TimeState time)
-    {
-        // Sounds run on real time: a paused or slowed game does not stretch them.
-        var delta = time.UnscaledDeltaTime;
-        var count = _sources.BeginWalk();
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                _sources.Get(i)?.Tick(delta);
-            }
-        }
-        finally
-        {
-            _sources.EndWalk();
-        }
-    }
+    public void Tick(TimeState time) => _sources.Tick(time);
 
     internal void Register(AudioSource source) => _sources.Add(source);
 
