@@ -55,6 +55,10 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
 
     private static readonly Rect Middle = new(80f, 350f, 380f, 300f);
 
+    // The stage-clear ribbon's face, centred 80 units above the middle of the screen.
+    private static readonly PlatformColor BannerRed = Hex("#f0544f");
+    private static readonly Rect StageClearBanner = new(60f, 530f, 420f, 60f);
+
     private static readonly Rect GoalCard = new(20f, 24f, 230f, 70f);
 
     private static readonly Rect ProgressBar = new(115f, 838f, 310f, 22f);
@@ -129,6 +133,24 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
         Assert.Equal("Stage1", final.Scene);
         Assert.True(Share(shot, Middle, Cream) > 0.08f, "the next-level panel does not show");
         Assert.True(NotGrassShare(shot, Middle) > 0.95f, "map shows through the next-level panel");
+    }
+
+    [Fact]
+    public void The_last_upgrade_of_stage_one_plays_the_stage_clear_overlay()
+    {
+        using var session = PlaySession.StartWithStore(display, "stage-clear.png", SeededStore.OneUpgradeShortOfStageTwo());
+        BuyLastUpgrade(session);
+        var bought = session.State();
+
+        // The piles take 0.6 s to go, then the 2 s overlay plays: 1.4 s after the purchase was seen,
+        // its banner has landed and the panel is not up yet.
+        session.WaitFor(s => s.Time > bought.Time + 1.4, "the stage-clear overlay", PanelGameSeconds);
+        var final = session.Close();
+        using var shot = Screenshot.Load(session.ScreenshotPath);
+
+        Assert.Equal("Stage1", final.Scene);
+        Assert.True(Share(shot, StageClearBanner, BannerRed) > 0.08f, "the stage-clear banner does not show");
+        Assert.True(Share(shot, Middle, Cream) < 0.02f, "the next-level panel opened before the overlay played");
     }
 
     [Fact]
