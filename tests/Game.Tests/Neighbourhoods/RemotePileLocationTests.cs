@@ -5,7 +5,7 @@ using Tools;
 
 namespace Game.Tests.Neighbourhoods;
 
-public sealed class SpecialLocationTests : NeighbourhoodTestBase
+public sealed class RemotePileLocationTests : NeighbourhoodTestBase
 {
     private static readonly Vector3 BinPosition = new(1f, 2f, 0f);
 

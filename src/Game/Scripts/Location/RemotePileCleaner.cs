@@ -1,3 +1,4 @@
+// The remote pile of a neighbourhood; the type keeps the name content files refer to it by.
 using Platform.Diagnostics;
 using Platform.Loop;
 
