@@ -60,7 +60,7 @@ public sealed class Engine : IDisposable
     public TweenRunner Tweens { get; }
 
     /// <summary>True while inside <see cref="Step"/>.</summary>
-    public bool IsInFrame { get; private set; }
+    public bool IsInFrame => Time.IsInFrame;
 
     internal bool IsConstructing => _constructionDepth > 0;
 
@@ -78,7 +78,6 @@ public sealed class Engine : IDisposable
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         Context.MainThreadId = Environment.CurrentManagedThreadId;
-        IsInFrame = true;
         Time.IsInFrame = true;
         try
         {
@@ -99,7 +98,6 @@ public sealed class Engine : IDisposable
         }
         finally
         {
-            IsInFrame = false;
             Time.IsInFrame = false;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }

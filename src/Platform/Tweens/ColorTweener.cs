@@ -5,16 +5,8 @@ namespace Platform.Tweens;
 internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Color to, float duration)
     : Tweener<Color>(getter, setter, to, duration)
 {
-    internal static ColorTweener Create(Func<Color> getter, Action<Color> setter, Color to, float duration)
-    {
-        if (TweenPool<ColorTweener>.TryTake(out var tween))
-        {
-            tween.Setup(getter, setter, to, duration);
-            return tween;
-        }
-
-        return new ColorTweener(getter, setter, to, duration);
-    }
+    internal static ColorTweener Create(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Reuse<ColorTweener>(getter, setter, to, duration) ?? new ColorTweener(getter, setter, to, duration);
 
     private protected override Color Lerp(Color from, Color to, float t) => Color.Lerp(from, to, t);
 
@@ -25,9 +17,5 @@ internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Col
     private protected override Color Multiply(Color value, int times) =>
         new(value.R * times, value.G * times, value.B * times, value.A * times);
 
-    private protected override void OnRecycle()
-    {
-        ClearValues();
-        TweenPool<ColorTweener>.Give(this);
-    }
+    private protected override void OnRecycle() => ReturnToPool<ColorTweener>();
 }

@@ -3,16 +3,8 @@ namespace Platform.Tweens;
 internal sealed class FloatTweener(Func<float> getter, Action<float> setter, float to, float duration)
     : Tweener<float>(getter, setter, to, duration)
 {
-    internal static FloatTweener Create(Func<float> getter, Action<float> setter, float to, float duration)
-    {
-        if (TweenPool<FloatTweener>.TryTake(out var tween))
-        {
-            tween.Setup(getter, setter, to, duration);
-            return tween;
-        }
-
-        return new FloatTweener(getter, setter, to, duration);
-    }
+    internal static FloatTweener Create(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Reuse<FloatTweener>(getter, setter, to, duration) ?? new FloatTweener(getter, setter, to, duration);
 
     private protected override float Lerp(float from, float to, float t) => from + (to - from) * t;
 
@@ -22,9 +14,5 @@ internal sealed class FloatTweener(Func<float> getter, Action<float> setter, flo
 
     private protected override float Multiply(float value, int times) => value * times;
 
-    private protected override void OnRecycle()
-    {
-        ClearValues();
-        TweenPool<FloatTweener>.Give(this);
-    }
+    private protected override void OnRecycle() => ReturnToPool<FloatTweener>();
 }

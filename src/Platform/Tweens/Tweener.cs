@@ -49,17 +49,25 @@ public abstract class Tweener<T> : Tween
         return this;
     }
 
-    /// <summary>Makes a recycled tweener a new one.</summary>
-    private protected void Setup(Func<T> getter, Action<T> setter, T to, float duration)
+    /// <summary>A pooled <typeparamref name="TKind"/> made a new tween, or null when its pool is empty.</summary>
+    private protected static TKind? Reuse<TKind>(Func<T> getter, Action<T> setter, T to, float duration)
+        where TKind : Tweener<T>
     {
-        _getter = getter;
-        _setter = setter;
-        _endOrChange = to;
-        SetDuration(duration);
+        if (!TweenPool<TKind>.TryTake(out var tween))
+        {
+            return null;
+        }
+
+        tween._getter = getter;
+        tween._setter = setter;
+        tween._endOrChange = to;
+        tween.SetDuration(duration);
+        return tween;
     }
 
-    /// <summary>Forgets the value's accessors and ends; the kind then hands itself to its pool.</summary>
-    private protected void ClearValues()
+    /// <summary>Forgets the value's accessors and gives the tweener to its kind's pool.</summary>
+    private protected void ReturnToPool<TKind>()
+        where TKind : Tweener<T>
     {
         _getter = null!;
         _setter = null!;
@@ -69,6 +77,7 @@ public abstract class Tweener<T> : Tween
         _relative = false;
         _start = default;
         _end = default;
+        TweenPool<TKind>.Give((TKind)this);
     }
 
     private protected abstract T Lerp(T from, T to, float t);

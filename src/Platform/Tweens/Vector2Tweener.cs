@@ -5,16 +5,8 @@ namespace Platform.Tweens;
 internal sealed class Vector2Tweener(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
     : Tweener<Vector2>(getter, setter, to, duration)
 {
-    internal static Vector2Tweener Create(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
-    {
-        if (TweenPool<Vector2Tweener>.TryTake(out var tween))
-        {
-            tween.Setup(getter, setter, to, duration);
-            return tween;
-        }
-
-        return new Vector2Tweener(getter, setter, to, duration);
-    }
+    internal static Vector2Tweener Create(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+        Reuse<Vector2Tweener>(getter, setter, to, duration) ?? new Vector2Tweener(getter, setter, to, duration);
 
     private protected override Vector2 Lerp(Vector2 from, Vector2 to, float t) => from + (to - from) * t;
 
@@ -24,9 +16,5 @@ internal sealed class Vector2Tweener(Func<Vector2> getter, Action<Vector2> sette
 
     private protected override Vector2 Multiply(Vector2 value, int times) => value * times;
 
-    private protected override void OnRecycle()
-    {
-        ClearValues();
-        TweenPool<Vector2Tweener>.Give(this);
-    }
+    private protected override void OnRecycle() => ReturnToPool<Vector2Tweener>();
 }

@@ -5,16 +5,8 @@ namespace Platform.Tweens;
 internal sealed class Vector3Tweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
     : Tweener<Vector3>(getter, setter, to, duration)
 {
-    internal static Vector3Tweener Create(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
-    {
-        if (TweenPool<Vector3Tweener>.TryTake(out var tween))
-        {
-            tween.Setup(getter, setter, to, duration);
-            return tween;
-        }
-
-        return new Vector3Tweener(getter, setter, to, duration);
-    }
+    internal static Vector3Tweener Create(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+        Reuse<Vector3Tweener>(getter, setter, to, duration) ?? new Vector3Tweener(getter, setter, to, duration);
 
     private protected override Vector3 Lerp(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
 
@@ -24,9 +16,5 @@ internal sealed class Vector3Tweener(Func<Vector3> getter, Action<Vector3> sette
 
     private protected override Vector3 Multiply(Vector3 value, int times) => value * times;
 
-    private protected override void OnRecycle()
-    {
-        ClearValues();
-        TweenPool<Vector3Tweener>.Give(this);
-    }
+    private protected override void OnRecycle() => ReturnToPool<Vector3Tweener>();
 }
