@@ -19,4 +19,22 @@ public sealed class ArtLoadException : Exception
 
     /// <summary>What is wrong with it, without the path.</summary>
     public string Problem { get; }
+
+    /// <summary>The text of <paramref name="path"/>; throws naming it as <paramref name="what"/> ("the art manifest") when it is missing or unreadable.</summary>
+    internal static string ReadText(string path, string what)
+    {
+        if (!File.Exists(path))
+        {
+            throw new ArtLoadException(path, what + " does not exist");
+        }
+
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ArtLoadException(path, what + " could not be read: " + ex.Message, ex);
+        }
+    }
 }

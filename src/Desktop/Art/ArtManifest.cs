@@ -27,22 +27,7 @@ internal static class ArtManifest
 
     public static List<ArtManifestEntry> Load(string manifestPath)
     {
-        if (!File.Exists(manifestPath))
-        {
-            throw new ArtLoadException(manifestPath, "the art manifest does not exist");
-        }
-
-        string json;
-        try
-        {
-            json = File.ReadAllText(manifestPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ArtLoadException(manifestPath, "the art manifest could not be read: " + ex.Message, ex);
-        }
-
-        return Parse(json, manifestPath);
+        return Parse(ArtLoadException.ReadText(manifestPath, "the art manifest"), manifestPath);
     }
 
     public static List<ArtManifestEntry> Parse(string json, string manifestPath)

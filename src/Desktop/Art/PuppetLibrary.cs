@@ -43,20 +43,7 @@ public sealed class PuppetLibrary
     public static PuppetLibrary Load(string puppetsPath, ArtLibrary art)
     {
         ArgumentNullException.ThrowIfNull(art);
-        if (!File.Exists(puppetsPath))
-        {
-            throw new ArtLoadException(puppetsPath, "the puppet file does not exist");
-        }
-
-        string json;
-        try
-        {
-            json = File.ReadAllText(puppetsPath);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new ArtLoadException(puppetsPath, "the puppet file could not be read: " + ex.Message, ex);
-        }
+        var json = ArtLoadException.ReadText(puppetsPath, "the puppet file");
 
         var library = Parse(json, puppetsPath, art);
         if (string.Equals(Path.GetFullPath(puppetsPath), Path.GetFullPath(Path.Combine(art.Folder, FileName)), StringComparison.Ordinal))

@@ -3,8 +3,8 @@ using Desktop.Art;
 using Desktop.Text;
 using Platform.Animation;
 using Platform.Diagnostics;
+using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop.Rendering;
 
@@ -101,40 +101,8 @@ internal sealed class PuppetDrawer
             Log.Warning("The skeleton '" + name + "' has no puppet and there is no picture '" + key + "'; it is drawn as a marked box.");
         }
 
-        DrawPlaceholder(name, scaled, color);
-    }
-
-    private void DrawPlaceholder(string name, Matrix3x2 artToWindow, PlatformColor tint)
-    {
-        var half = PlaceholderSize * 0.5f;
-        var color = PremultipliedColor.From(new PlatformColor(PlaceholderColor.R, PlaceholderColor.G, PlaceholderColor.B, PlaceholderColor.A * tint.A));
-        _batch.Draw(
-            _atlas.White,
-            Vector2.Transform(new Vector2(-half, PlaceholderSize), artToWindow),
-            Vector2.Transform(new Vector2(half, PlaceholderSize), artToWindow),
-            Vector2.Transform(new Vector2(-half, 0f), artToWindow),
-            Vector2.Transform(new Vector2(half, 0f), artToWindow),
-            Vector2.Zero,
-            Vector2.One,
-            color);
-
-        // The name in whole font pixels: the glyph cache keeps one atlas per size, so zooming must not mint new sizes.
-        var pixelsPerUnit = MathF.Sqrt(MathF.Abs(artToWindow.GetDeterminant()));
-        var fontPixels = MathF.Round(PlaceholderTextSize * pixelsPerUnit);
-        if (fontPixels < 6f)
-        {
-            return;
-        }
-
-        fontPixels = MathF.Min(fontPixels, 96f);
-        var font = _fonts.Get(fontPixels, bold: true);
-        var unitsPerTextPixel = PlaceholderTextSize / fontPixels;
-        var width = font.MeasureString(name).X * unitsPerTextPixel;
-        var textToWindow = Matrix3x2.CreateScale(unitsPerTextPixel, -unitsPerTextPixel)
-            * Matrix3x2.CreateTranslation(-width * 0.5f, half + PlaceholderTextSize * 0.6f)
-            * artToWindow;
-        _batch.SetTextTransform(textToWindow);
-        font.DrawText(_batch, name, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White);
+        var box = new Rect(-PlaceholderSize * 0.5f, 0f, PlaceholderSize, PlaceholderSize);
+        _batch.DrawMarkedBox(_atlas, _fonts, name, box, PlaceholderTextSize, scaled, PlaceholderColor, color.A, 1f);
     }
 
     private string FallbackKey(string skeleton, string skin)

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Desktop.Art;
+using Desktop.Text;
+using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Desktop.Rendering;
 
@@ -39,5 +42,51 @@ internal static class PuppetQuads
             image.UvTopLeft,
             image.UvBottomRight,
             PremultipliedColor.From(color));
+    }
+
+    /// <summary>
+    /// Draws what stands in for a missing picture: <paramref name="box"/> (art units, y up) filled with
+    /// <paramref name="boxColor"/> at <paramref name="boxAlpha"/>, and <paramref name="name"/> lettered
+    /// white across its middle, <paramref name="textSize"/> units tall, at <paramref name="textAlpha"/>.
+    /// </summary>
+    public static void DrawMarkedBox(
+        this QuadBatch batch,
+        SpriteAtlas atlas,
+        FontLibrary fonts,
+        string name,
+        Rect box,
+        float textSize,
+        Matrix3x2 artToWindow,
+        PlatformColor boxColor,
+        float boxAlpha,
+        float textAlpha)
+    {
+        batch.Draw(
+            atlas.White,
+            Vector2.Transform(new Vector2(box.XMin, box.YMax), artToWindow),
+            Vector2.Transform(new Vector2(box.XMax, box.YMax), artToWindow),
+            Vector2.Transform(new Vector2(box.XMin, box.YMin), artToWindow),
+            Vector2.Transform(new Vector2(box.XMax, box.YMin), artToWindow),
+            Vector2.Zero,
+            Vector2.One,
+            PremultipliedColor.From(boxColor, boxAlpha));
+
+        // The name in whole font pixels: the glyph cache keeps one atlas per size, so zooming must not mint new sizes.
+        var pixelsPerUnit = MathF.Sqrt(MathF.Abs(artToWindow.GetDeterminant()));
+        var fontPixels = MathF.Min(MathF.Round(textSize * pixelsPerUnit), 96f);
+        if (fontPixels < 6f || name.Length == 0)
+        {
+            return;
+        }
+
+        var font = fonts.Get(fontPixels, bold: true);
+        var unitsPerTextPixel = textSize / fontPixels;
+        var width = font.MeasureString(name).X * unitsPerTextPixel;
+        var centre = box.Center;
+        var textToWindow = Matrix3x2.CreateScale(unitsPerTextPixel, -unitsPerTextPixel)
+            * Matrix3x2.CreateTranslation(centre.X - (width * 0.5f), centre.Y + (textSize * 0.6f))
+            * artToWindow;
+        batch.SetTextTransform(textToWindow);
+        font.DrawText(batch, name, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White * textAlpha);
     }
 }

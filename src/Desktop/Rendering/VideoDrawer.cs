@@ -5,7 +5,6 @@ using Platform.Diagnostics;
 using Platform.Ui;
 using Platform.Video;
 using PlatformColor = Platform.Maths.Color;
-using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Desktop.Rendering;
@@ -76,7 +75,7 @@ internal sealed class VideoDrawer
         _batch.SetClip(inside);
         if (film.Animation is null)
         {
-            DrawPlaceholder(videoClip.Name, rect, localToWindow, alpha);
+            _batch.DrawMarkedBox(_atlas, _fonts, videoClip.Name, rect, PlaceholderTextSize, localToWindow, PlaceholderColor, alpha, alpha);
         }
         else
         {
@@ -97,37 +96,6 @@ internal sealed class VideoDrawer
         }
 
         _parts.Clear();
-    }
-
-    private void DrawPlaceholder(string name, Rect rect, Matrix3x2 localToWindow, float alpha)
-    {
-        _batch.Draw(
-            _atlas.White,
-            Vector2.Transform(new Vector2(rect.XMin, rect.YMax), localToWindow),
-            Vector2.Transform(new Vector2(rect.XMax, rect.YMax), localToWindow),
-            Vector2.Transform(new Vector2(rect.XMin, rect.YMin), localToWindow),
-            Vector2.Transform(new Vector2(rect.XMax, rect.YMin), localToWindow),
-            Vector2.Zero,
-            Vector2.One,
-            PremultipliedColor.From(PlaceholderColor, alpha));
-
-        // The name in whole font pixels: the glyph cache keeps one atlas per size, so resizing must not mint new sizes.
-        var pixelsPerUnit = MathF.Sqrt(MathF.Abs(localToWindow.GetDeterminant()));
-        var fontPixels = MathF.Min(MathF.Round(PlaceholderTextSize * pixelsPerUnit), 96f);
-        if (fontPixels < 6f || name.Length == 0)
-        {
-            return;
-        }
-
-        var font = _fonts.Get(fontPixels, bold: true);
-        var unitsPerTextPixel = PlaceholderTextSize / fontPixels;
-        var width = font.MeasureString(name).X * unitsPerTextPixel;
-        var centre = rect.Center;
-        var textToWindow = Matrix3x2.CreateScale(unitsPerTextPixel, -unitsPerTextPixel)
-            * Matrix3x2.CreateTranslation(centre.X - (width * 0.5f), centre.Y + (PlaceholderTextSize * 0.6f))
-            * localToWindow;
-        _batch.SetTextTransform(textToWindow);
-        font.DrawText(_batch, name, Microsoft.Xna.Framework.Vector2.Zero, XnaColor.White * alpha);
     }
 
     private Film FilmOf(VideoClip clip)

@@ -33,8 +33,8 @@ public sealed class StageClearPuppetTests(ContentArt content) : IClassFixture<Co
     {
         var parts = Pose(1f);
 
-        var banner = Bounds(parts.Single(p => p.Key == Banner));
-        var title = Bounds(parts.Single(p => p.Key == Title));
+        var banner = Rect2.Of(parts.Single(p => p.Key == Banner));
+        var title = Rect2.Of(parts.Single(p => p.Key == Title));
         Assert.True(Screen.Contains(banner), $"the banner at {banner} leaves the screen {Screen}");
         Assert.True(banner.Contains(title), $"the lettering at {title} spills off the banner at {banner}");
         Assert.True(title.Width >= 300f && title.Height >= 36f, $"the lettering is {title.Width} × {title.Height}: too small to read");
@@ -48,7 +48,7 @@ public sealed class StageClearPuppetTests(ContentArt content) : IClassFixture<Co
         Assert.Equal(3, stars.Count);
         Assert.Equal(MiddleStar, stars[1].Key);
         Assert.True(stars[0].Offset.X < 0f && stars[2].Offset.X > 0f, string.Join(", ", stars));
-        foreach (var star in stars.Select(Bounds))
+        foreach (var star in stars.Select(Rect2.Of))
         {
             Assert.True(Screen.Contains(star) && star.CentreY > title.Top, $"a star at {star} is off the screen or below the lettering at {title}");
         }
@@ -60,7 +60,7 @@ public sealed class StageClearPuppetTests(ContentArt content) : IClassFixture<Co
     {
         foreach (var part in Pose(time).Where(p => p.Key is Banner or Title))
         {
-            Assert.True(Screen.Contains(Bounds(part)), $"{part} leaves the screen at {time}");
+            Assert.True(Screen.Contains(Rect2.Of(part)), $"{part} leaves the screen at {time}");
         }
     }
 
@@ -220,41 +220,5 @@ public sealed class StageClearPuppetTests(ContentArt content) : IClassFixture<Co
         }
 
         return null;
-    }
-
-    /// <summary>Where a part lies, in the puppet's units with y up: its turned and scaled picture's bounding box.</summary>
-    private static Rect2 Bounds(PuppetPart part)
-    {
-        var size = part.Sprite.Size * part.Scale;
-        var pivot = part.Sprite.Pivot;
-        var (sin, cos) = MathF.SinCos(part.Rotation * (MathF.PI / 180f));
-        var box = new Rect2(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        foreach (var corner in (ReadOnlySpan<Vector2>)[new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)])
-        {
-            var local = (corner - pivot) * size;
-            var point = part.Offset + new Vector2((local.X * cos) - (local.Y * sin), (local.X * sin) + (local.Y * cos));
-            box = box.Including(point);
-        }
-
-        return box;
-    }
-
-    /// <summary>An axis-aligned box with y up.</summary>
-    private readonly record struct Rect2(float Left, float Bottom, float Right, float Top)
-    {
-        public float Width => Right - Left;
-
-        public float Height => Top - Bottom;
-
-        public float CentreX => (Left + Right) / 2f;
-
-        public float CentreY => (Bottom + Top) / 2f;
-
-        public bool Contains(Rect2 other) => other.Left >= Left && other.Right <= Right && other.Bottom >= Bottom && other.Top <= Top;
-
-        public Rect2 Including(Vector2 point) =>
-            new(MathF.Min(Left, point.X), MathF.Min(Bottom, point.Y), MathF.Max(Right, point.X), MathF.Max(Top, point.Y));
-
-        public override string ToString() => $"({Left:0}..{Right:0}, {Bottom:0}..{Top:0})";
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Desktop.Art;
 using Desktop.Rendering;
 using SkiaSharp;
@@ -53,30 +52,30 @@ public sealed class TransitionPuppetTests(ContentArt content) : IClassFixture<Co
     {
         var parts = Pose(skin, 0.5f);
 
-        Assert.True(Bounds(parts.Single(p => p.Key == Curtain)).Contains(Screen), "the curtain leaves part of the screen bare");
-        var sign = Bounds(parts.Single(p => p.Key == Sign));
+        Assert.True(Rect2.Of(parts.Single(p => p.Key == Curtain)).Contains(Screen), "the curtain leaves part of the screen bare");
+        var sign = Rect2.Of(parts.Single(p => p.Key == Sign));
         Assert.True(Screen.Contains(sign), $"the sign at {sign} is not on the screen");
         Assert.True(sign.Width >= 150f, $"the sign is {sign.Width} wide: too small to read");
 
-        var shown = Bounds(parts.Single(p => p.Key == icon));
+        var shown = Rect2.Of(parts.Single(p => p.Key == icon));
         Assert.True(sign.Contains(shown), $"the icon at {shown} is not on the sign at {sign}");
         Assert.True(shown.Width >= 80f, $"the icon is {shown.Width} wide: too small to read");
         Assert.DoesNotContain(parts, p => p.Key == otherIcon);
 
-        var road = Bounds(parts.Single(p => p.Key == Road));
+        var road = Rect2.Of(parts.Single(p => p.Key == Road));
         Assert.True(Screen.Contains(road));
         foreach (var key in TruckParts)
         {
             foreach (var part in parts.Where(p => p.Key == key))
             {
-                var truck = Bounds(part);
+                var truck = Rect2.Of(part);
                 Assert.True(Screen.Contains(truck), $"{key} at {truck} is not on the screen");
                 Assert.True(truck.Left >= road.Left && truck.Right <= road.Right, $"{key} at {truck} is off the road at {road}");
             }
         }
 
         // The wheels stand on the asphalt, which runs through the middle of the road picture.
-        var wheel = Bounds(parts.First(p => p.Key == "film/truck_wheel"));
+        var wheel = Rect2.Of(parts.First(p => p.Key == "film/truck_wheel"));
         Assert.InRange(wheel.Bottom, road.Bottom + (road.Height * 0.25f), road.Top - (road.Height * 0.4f));
     }
 
@@ -89,15 +88,15 @@ public sealed class TransitionPuppetTests(ContentArt content) : IClassFixture<Co
         Assert.Contains(parts, p => p.Key == Curtain);
         foreach (var part in parts)
         {
-            Assert.False(Bounds(part).Overlaps(Screen), $"{part} is on the screen at {time}");
+            Assert.False(Rect2.Of(part).Overlaps(Screen), $"{part} is on the screen at {time}");
         }
     }
 
     [Fact]
     public void The_curtain_comes_in_from_the_right_and_leaves_to_the_left()
     {
-        var coming = Bounds(Pose(null, 0.15f).Single(p => p.Key == Curtain));
-        var going = Bounds(Pose(null, 0.85f).Single(p => p.Key == Curtain));
+        var coming = Rect2.Of(Pose(null, 0.15f).Single(p => p.Key == Curtain));
+        var going = Rect2.Of(Pose(null, 0.85f).Single(p => p.Key == Curtain));
 
         Assert.True(coming.Left > Screen.Left && coming.Left < Screen.Right && coming.Right > Screen.Right, $"coming in: {coming}");
         Assert.True(going.Right > Screen.Left && going.Right < Screen.Right && going.Left < Screen.Left, $"going out: {going}");
@@ -109,10 +108,10 @@ public sealed class TransitionPuppetTests(ContentArt content) : IClassFixture<Co
         for (var time = HoldFrom; time <= HoldTo + 0.0001f; time += 0.01f)
         {
             var parts = Pose("Next Location", time);
-            Assert.True(Bounds(parts.Single(p => p.Key == Curtain)).Contains(Screen), $"the curtain does not cover the screen at {time}");
-            foreach (var part in parts.Where(p => p.Key != Curtain && Bounds(p).Overlaps(Screen)))
+            Assert.True(Rect2.Of(parts.Single(p => p.Key == Curtain)).Contains(Screen), $"the curtain does not cover the screen at {time}");
+            foreach (var part in parts.Where(p => p.Key != Curtain && Rect2.Of(p).Overlaps(Screen)))
             {
-                Assert.True(Inner.Contains(Bounds(part)), $"{part} reaches an edge band at {time}");
+                Assert.True(Inner.Contains(Rect2.Of(part)), $"{part} reaches an edge band at {time}");
             }
         }
     }
@@ -120,7 +119,7 @@ public sealed class TransitionPuppetTests(ContentArt content) : IClassFixture<Co
     [Fact]
     public void The_truck_drives_along_the_road_while_the_curtain_holds_and_stops_before_it_leaves()
     {
-        float CabX(float time) => Bounds(Pose(null, time).Single(p => p.Key == "film/truck_cab")).CentreX;
+        float CabX(float time) => Rect2.Of(Pose(null, time).Single(p => p.Key == "film/truck_cab")).CentreX;
         float WheelTurn(float time) => Pose(null, time).First(p => p.Key == "film/truck_wheel").Rotation;
 
         var start = CabX(HoldFrom);
@@ -181,23 +180,6 @@ public sealed class TransitionPuppetTests(ContentArt content) : IClassFixture<Co
         return parts;
     }
 
-    /// <summary>Where a part lies, in the puppet's units with y up: its turned and scaled picture's bounding box.</summary>
-    private static Rect2 Bounds(PuppetPart part)
-    {
-        var size = part.Sprite.Size * part.Scale;
-        var pivot = part.Sprite.Pivot;
-        var (sin, cos) = MathF.SinCos(part.Rotation * (MathF.PI / 180f));
-        var box = new Rect2(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        foreach (var corner in (ReadOnlySpan<Vector2>)[new(0f, 0f), new(1f, 0f), new(0f, 1f), new(1f, 1f)])
-        {
-            var local = (corner - pivot) * size;
-            var point = part.Offset + new Vector2((local.X * cos) - (local.Y * sin), (local.X * sin) + (local.Y * cos));
-            box = box.Including(point);
-        }
-
-        return box;
-    }
-
     private static int CountNear(SKBitmap bitmap, SKColor colour, int tolerance)
     {
         var count = 0;
@@ -216,24 +198,5 @@ public sealed class TransitionPuppetTests(ContentArt content) : IClassFixture<Co
         }
 
         return count;
-    }
-
-    /// <summary>An axis-aligned box with y up.</summary>
-    private readonly record struct Rect2(float Left, float Bottom, float Right, float Top)
-    {
-        public float Width => Right - Left;
-
-        public float Height => Top - Bottom;
-
-        public float CentreX => (Left + Right) / 2f;
-
-        public bool Contains(Rect2 other) => other.Left >= Left && other.Right <= Right && other.Bottom >= Bottom && other.Top <= Top;
-
-        public bool Overlaps(Rect2 other) => other.Left < Right && other.Right > Left && other.Bottom < Top && other.Top > Bottom;
-
-        public Rect2 Including(Vector2 point) =>
-            new(MathF.Min(Left, point.X), MathF.Min(Bottom, point.Y), MathF.Max(Right, point.X), MathF.Max(Top, point.Y));
-
-        public override string ToString() => $"({Left:0}..{Right:0}, {Bottom:0}..{Top:0})";
     }
 }
