@@ -203,25 +203,7 @@ internal sealed class StateFileWriter
 
         events.RaycastAll(screenPoint, Hits);
         var top = Hits.Count > 0 ? Hits[0].GameObject : null;
-        return FindHandler<IPointerDownHandler>(top) ?? FindHandler<IPointerClickHandler>(top) ?? top;
-    }
-
-    private static GameObject? FindHandler<T>(GameObject? start)
-        where T : class
-    {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
-        {
-            var components = t.GameObject.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T && !components[i].IsDestroyed && (components[i] is not Behaviour behaviour || behaviour.IsActiveAndEnabled))
-                {
-                    return t.GameObject;
-                }
-            }
-        }
-
-        return null;
+        return UiEventSystem.FindPressTarget(top) ?? top;
     }
 
     private static Vector2 ScreenCentre(RectTransform rect)

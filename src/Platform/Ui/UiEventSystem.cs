@@ -323,6 +323,10 @@ public sealed class UiEventSystem : IFrameSystem
         _hoverChain.AddRange(_newChain);
     }
 
+    /// <summary>The object a press on <paramref name="hit"/> goes to: the first press handler from it up, else the first click handler.</summary>
+    public static GameObject? FindPressTarget(GameObject? hit) =>
+        FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+
     /// <summary>The first object from <paramref name="start"/> up whose live components include a <typeparamref name="T"/>.</summary>
     private static GameObject? FindHandler<T>(GameObject? start) where T : class
     {
