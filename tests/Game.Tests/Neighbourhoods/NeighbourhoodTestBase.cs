@@ -144,16 +144,12 @@ public abstract class NeighbourhoodTestBase : GameTestBase
     // ---- scene objects ----
 
     /// <summary>The level controller with these locations; its level start runs on the next frame.</summary>
-    protected GameplayManager CreateManager(GameLevelData level, params Location[] locations)
-    {
-        var holder = new GameObject("GameplayManager");
-        holder.SetActive(false);
-        var manager = holder.AddComponent<GameplayManager>();
-        manager.GameLevelData = level;
-        manager.LocationsList.AddRange(locations);
-        holder.SetActive(true);
-        return manager;
-    }
+    protected GameplayManager CreateManager(GameLevelData level, params Location[] locations) =>
+        CreateAwake<GameplayManager>("GameplayManager", manager =>
+        {
+            manager.GameLevelData = level;
+            manager.LocationsList.AddRange(locations);
+        });
 
     /// <summary>The recycle places of the level; bought ones are saved as bought first.</summary>
     protected RecyclePlacesManager CreatePlaces(params (RecyclePlaceData Data, bool Bought)[] plants)
@@ -228,15 +224,8 @@ public abstract class NeighbourhoodTestBase : GameTestBase
         return bin;
     }
 
-    protected TrashBinGroup CreateGroup(params TrashBin[] bins)
-    {
-        var holder = new GameObject("Bin group " + (++_nextName));
-        holder.SetActive(false);
-        var group = holder.AddComponent<TrashBinGroup>();
-        group.Field<List<TrashBin>>("_trashBins").AddRange(bins);
-        holder.SetActive(true);
-        return group;
-    }
+    protected TrashBinGroup CreateGroup(params TrashBin[] bins) =>
+        CreateAwake<TrashBinGroup>("Bin group " + (++_nextName), group => group.Field<List<TrashBin>>("_trashBins").AddRange(bins));
 
     /// <summary>A detached cleaner template with an animation chooser and a progress bar.</summary>
     protected Cleaner CreateCleanerTemplate()

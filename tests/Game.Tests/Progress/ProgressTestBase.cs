@@ -59,24 +59,15 @@ public abstract class ProgressTestBase : GameTestBase
         var location = new GameObject("Location").AddComponent<Location>()
             .With("_maxLevel", max)
             .With("_currentLevel", current);
-        var holder = new GameObject("Level controller");
-        holder.SetActive(false);
-        var level = holder.AddComponent<GameplayManager>();
-        level.Enabled = false;
-        level.LocationsList.Add(location);
-        holder.SetActive(true);
+        var level = CreateAwake<GameplayManager>("Level controller", manager =>
+        {
+            manager.Enabled = false;
+            manager.LocationsList.Add(location);
+        });
         return (level, location);
     }
 
-    protected static GameManager Game()
-    {
-        var holder = new GameObject("Game manager");
-        holder.SetActive(false);
-        var game = holder.AddComponent<GameManager>();
-        game.Enabled = false;
-        holder.SetActive(true);
-        return game;
-    }
+    protected static GameManager Game() => CreateAwake<GameManager>("Game manager", static game => game.Enabled = false);
 
     /// <summary>A recycle places manager with one plant at <paramref name="current"/> of <paramref name="max"/>.</summary>
     protected RecyclePlace Plant(int max, int current)
@@ -87,10 +78,7 @@ public abstract class ProgressTestBase : GameTestBase
             .With("_recyclePlaceData", data)
             .With("_currentLevel", current)
             .With("_isBought", true);
-        var holder = new GameObject("Recycle places");
-        holder.SetActive(false);
-        holder.AddComponent<RecyclePlacesManager>().RecyclePlacesList.Add(place);
-        holder.SetActive(true);
+        CreateAwake<RecyclePlacesManager>("Recycle places", manager => manager.RecyclePlacesList.Add(place));
         return place;
     }
 

@@ -78,26 +78,14 @@ public abstract class TasksTestBase : GameTestBase
     // ---- world ----
 
     /// <summary>A level controller that registers but does not run its level start, with these neighbourhoods.</summary>
-    protected static GameplayManager Level(params Location[] locations)
-    {
-        var holder = new GameObject("Level controller");
-        holder.SetActive(false);
-        var level = holder.AddComponent<GameplayManager>();
-        level.Enabled = false;
-        level.LocationsList.AddRange(locations);
-        holder.SetActive(true);
-        return level;
-    }
+    protected static GameplayManager Level(params Location[] locations) =>
+        CreateAwake<GameplayManager>("Level controller", level =>
+        {
+            level.Enabled = false;
+            level.LocationsList.AddRange(locations);
+        });
 
-    protected static GameManager Game()
-    {
-        var holder = new GameObject("Game manager");
-        holder.SetActive(false);
-        var game = holder.AddComponent<GameManager>();
-        game.Enabled = false;
-        holder.SetActive(true);
-        return game;
-    }
+    protected static GameManager Game() => CreateAwake<GameManager>("Game manager", static game => game.Enabled = false);
 
     /// <summary>A neighbourhood at <paramref name="level"/> holding bins of the given kinds (bought, or free from a recycle place).</summary>
     protected static Location Neighbourhood(int level, params (TrashType Type, bool Bought, bool FreeFromPlant)[] bins)
@@ -120,15 +108,8 @@ public abstract class TasksTestBase : GameTestBase
     protected static TrashBin Bin(TrashType type) =>
         new GameObject(type + " bin").AddComponent<TrashBin>().With("_trashType", type);
 
-    protected static RecyclePlacesManager Plants(params RecyclePlace[] places)
-    {
-        var holder = new GameObject("Recycle places");
-        holder.SetActive(false);
-        var manager = holder.AddComponent<RecyclePlacesManager>();
-        manager.RecyclePlacesList.AddRange(places);
-        holder.SetActive(true);
-        return manager;
-    }
+    protected static RecyclePlacesManager Plants(params RecyclePlace[] places) =>
+        CreateAwake<RecyclePlacesManager>("Recycle places", manager => manager.RecyclePlacesList.AddRange(places));
 
     protected static RecyclePlace Plant(TrashType type, int level = 1, bool bought = true) =>
         new GameObject(type + " plant").AddComponent<RecyclePlace>()

@@ -36,16 +36,8 @@ public static class NumberFormatter
     /// </summary>
     public static string StringFormat(double n)
     {
-        var thresholds = Thresholds;
-        for (var i = 0; i < thresholds.Length; i++)
-        {
-            if (n >= thresholds[i])
-            {
-                return WithSuffix(n / thresholds[i], Suffixes[i]);
-            }
-        }
-
-        return Plain(n);
+        var row = Row(n);
+        return row < 0 ? Plain(n) : WithSuffix(n / Thresholds[row], Suffixes[row]);
     }
 
     /// <summary>
@@ -54,35 +46,23 @@ public static class NumberFormatter
     /// </summary>
     public static string StringFormat(double n, string? current)
     {
+        if (current is null)
+        {
+            return StringFormat(n);
+        }
+
         Span<char> buffer = stackalloc char[64];
-        if (current is null || !TryFormat(n, buffer, out var written))
+        var row = Row(n);
+        var formatted = row < 0
+            ? Whole(n).TryFormat(buffer, out var written, default, CultureInfo.CurrentCulture)
+            : TryWithSuffix(n / Thresholds[row], Suffixes[row], buffer, out written);
+        if (!formatted)
         {
             return StringFormat(n);
         }
 
         var text = buffer[..written];
         return text.SequenceEqual(current) ? current : new string(text);
-    }
-
-    private static bool TryFormat(double n, Span<char> buffer, out int written)
-    {
-        var thresholds = Thresholds;
-        for (var i = 0; i < thresholds.Length; i++)
-        {
-            if (n >= thresholds[i])
-            {
-                if (!(n / thresholds[i]).TryFormat(buffer, out written, QuotientFormat, CultureInfo.CurrentCulture) || written >= buffer.Length)
-                {
-                    return false;
-                }
-
-                buffer[written++] = Suffixes[i];
-                return true;
-            }
-        }
-
-        int whole = double.IsNaN(n) ? 0 : n <= int.MinValue ? int.MinValue : n >= int.MaxValue ? int.MaxValue : (int)n;
-        return whole.TryFormat(buffer, out written, default, CultureInfo.CurrentCulture);
     }
 
     /// <summary>
@@ -116,36 +96,49 @@ public static class NumberFormatter
     /// <summary>The float form of <paramref name="n"/> (tickets, task targets).</summary>
     public static string StringFormat(int n) => StringFormat((float)n);
 
-    private static string WithSuffix(double quotient, char suffix)
+    // The row of the general form that n falls in, largest threshold first; -1 below a thousand.
+    private static int Row(double n)
+    {
+        var thresholds = Thresholds;
+        for (var i = 0; i < thresholds.Length; i++)
+        {
+            if (n >= thresholds[i])
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static string WithSuffix<T>(T quotient, char suffix)
+        where T : ISpanFormattable
     {
         Span<char> buffer = stackalloc char[64];
-        if (quotient.TryFormat(buffer, out var written, QuotientFormat, CultureInfo.CurrentCulture) && written < buffer.Length)
+        if (TryWithSuffix(quotient, suffix, buffer, out var written))
         {
-            buffer[written] = suffix;
-            return new string(buffer[..(written + 1)]);
+            return new string(buffer[..written]);
         }
 
         // Only quotients with dozens of integer digits (beyond 10^64 d) miss the buffer.
         return quotient.ToString(QuotientFormat, CultureInfo.CurrentCulture) + suffix;
     }
 
-    private static string WithSuffix(float quotient, char suffix)
+    private static bool TryWithSuffix<T>(T quotient, char suffix, Span<char> buffer, out int written)
+        where T : ISpanFormattable
     {
-        // The narrow rows only see values below 10^12, so the quotient has at most four integer digits.
-        Span<char> buffer = stackalloc char[64];
-        if (quotient.TryFormat(buffer, out var written, QuotientFormat, CultureInfo.CurrentCulture) && written < buffer.Length)
+        if (!quotient.TryFormat(buffer, out written, QuotientFormat, CultureInfo.CurrentCulture) || written >= buffer.Length)
         {
-            buffer[written] = suffix;
-            return new string(buffer[..(written + 1)]);
+            return false;
         }
 
-        return quotient.ToString(QuotientFormat, CultureInfo.CurrentCulture) + suffix;
+        buffer[written++] = suffix;
+        return true;
     }
 
-    private static string Plain(double n)
-    {
-        // Truncated toward zero into 32 bits; out-of-range values saturate rather than wrap.
-        int whole = double.IsNaN(n) ? 0 : n <= int.MinValue ? int.MinValue : n >= int.MaxValue ? int.MaxValue : (int)n;
-        return whole.ToString(CultureInfo.CurrentCulture);
-    }
+    private static string Plain(double n) => Whole(n).ToString(CultureInfo.CurrentCulture);
+
+    // Truncated toward zero into 32 bits; out-of-range values saturate rather than wrap.
+    private static int Whole(double n) =>
+        double.IsNaN(n) ? 0 : n <= int.MinValue ? int.MinValue : n >= int.MaxValue ? int.MaxValue : (int)n;
 }

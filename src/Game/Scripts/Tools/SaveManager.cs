@@ -245,12 +245,13 @@ public static class SaveManager
 
     // ---- keys ----
 
+    // Asked for on every money change (shop markers, panels): each key is built once.
+    private static readonly Dictionary<(string Prefix, string Guid), string> AssetKeys = new();
+
     /// <summary>
     /// "{prefix}_{guid}", or null when the asset is missing or may not key progress (empty GUID, or
     /// a GUID another asset owns); the refusal is logged once per asset by the registry.
     /// </summary>
-    private static readonly Dictionary<(string Prefix, string Guid), string> AssetKeys = new();
-
     internal static string? AssetKey(string prefix, UniqueAsset? asset)
     {
         if (!CanKeyProgress(prefix, asset))
@@ -258,7 +259,6 @@ public static class SaveManager
             return null;
         }
 
-        // Asked for on every money change (shop markers, panels): each key is built once.
         var guid = asset!.GUID.Value;
         if (!AssetKeys.TryGetValue((prefix, guid), out var key))
         {

@@ -45,9 +45,9 @@ public class TopPanelUI : Behaviour, IHasGoldDependency
 
     public void OnGoldAmountChanged(double amount) => _cashItemUI?.SetCurrencyAmount(amount);
 
-    public void OnStarsAmountChanged(double amount) => _starsItemUI?.SetCurrencyAmountText(NumberFormatter.StringFormat(amount));
+    public void OnStarsAmountChanged(double amount) => _starsItemUI?.SetCurrencyAmount(amount);
 
-    public void OnCrystalsAmountChanged(double amount) => _crystalsItemUI?.SetCurrencyAmountText(NumberFormatter.StringFormat(amount));
+    public void OnCrystalsAmountChanged(double amount) => _crystalsItemUI?.SetCurrencyAmount(amount);
 
     public void OnTicketsAmountChanged(int amount) => _ticketsItemUI?.SetCurrencyAmountText(NumberFormatter.StringFormat(amount));
 
