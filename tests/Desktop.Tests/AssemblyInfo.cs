@@ -1,3 +1,3 @@
-// The engine, the input and the UI keep process-wide state (the current engine, the input state,
-// the canvases); test classes must not run side by side.
+// The window tests share one display and its one pointer, and the in-process ones the process's log
+// sinks and text measurer; test classes must not run side by side.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,2 +1,2 @@
-// The engine, the log and the managers' registrations are process-wide statics.
+// The log's sinks, the store, clock and random facades and the managers' registrations are still process-wide.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,2 +1,2 @@
-// Engine statics (the current engine, logs, preferences, layer names) are shared by every test.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own engine (its systems, input, log sinks and tweens are its own), so the test
+// classes run side by side; what is one per process sits in ProcessWideCollection and runs alone.

@@ -20,7 +20,7 @@ public sealed class AnimationSystem : IFrameSystem
 
     /// <summary>The system of <paramref name="engine"/>, added to it on first call.</summary>
     public static AnimationSystem Install(Engine engine) =>
-        PerEngine<AnimationSystem>.Install(engine, FramePhase.Animations, static () => new AnimationSystem());
+        engine.GetOrAdd(FramePhase.Animations, static _ => new AnimationSystem());
 
     /// <summary>Fills <paramref name="results"/> with the playing skeleton components, in the order they were enabled.</summary>
     public void GetComponents(List<ISkeletonComponent> results) => _players.CopyTo(results, static p => p.Owner);

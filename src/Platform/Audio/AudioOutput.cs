@@ -1,22 +1,22 @@
+using Platform.Loop;
+
 namespace Platform.Audio;
 
-/// <summary>Where the process's sounds go: silent until the host installs a real backend.</summary>
+/// <summary>Where the current engine's sounds go: silent until the host installs a real backend.</summary>
 public static class AudioOutput
 {
-    private static IAudioBackend _backend = new SilentAudioBackend();
-
-    /// <summary>The backend every source plays through; setting null puts a silent one back.</summary>
+    /// <summary>The backend every source of the current engine plays through; setting null puts a silent one back.</summary>
     public static IAudioBackend Backend
     {
-        get => _backend;
-        set => _backend = value ?? new SilentAudioBackend();
+        get => Engine.Current.GetOrAdd<IAudioBackend>(static _ => new SilentAudioBackend());
+        set => Engine.Current.Set(value ?? new SilentAudioBackend());
     }
 
     /// <summary>A fresh silent backend; for tests.</summary>
     public static SilentAudioBackend Reset()
     {
         var silent = new SilentAudioBackend();
-        _backend = silent;
+        Engine.CurrentOrNull?.Set<IAudioBackend>(silent);
         return silent;
     }
 }

@@ -21,7 +21,7 @@ public sealed class AudioSystem : IFrameSystem
 
     /// <summary>The system of <paramref name="engine"/>, added to it on first call.</summary>
     public static AudioSystem Install(Engine engine) =>
-        PerEngine<AudioSystem>.Install(engine, FramePhase.PostLateUpdate, static () => new AudioSystem());
+        engine.GetOrAdd(FramePhase.PostLateUpdate, static _ => new AudioSystem());
 
     public void Tick(TimeState time) => _sources.Tick(time);
 

@@ -1,8 +1,12 @@
+using Platform.Loop;
+
 namespace Platform.Diagnostics;
 
 /// <summary>
 /// The one log of the process. Game code logs and goes on; it never throws to report a failure.
-/// Sinks are process-wide: the host adds the console and the log file, tests add a recorder.
+/// A line goes to the process's sinks (the host's console and log file) and to the sinks of the
+/// engine current on the logging thread, so a test records its own world's lines
+/// (<see cref="AddSink(Engine, ILogSink)"/>) while other worlds run beside it.
 /// </summary>
 public static class Log
 {
@@ -17,9 +21,40 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        // Copy-on-write array: writing never takes the lock, so a log line from a background
+        // Copy-on-write arrays: writing never takes the lock, so a log line from a background
         // thread never waits for a sink being added on the main thread.
-        var sinks = _sinks;
+        WriteTo(_sinks, level, message);
+        if (Engine.CurrentOrNull is { } engine && engine.TryGet<EngineLogSinks>(out var own))
+        {
+            WriteTo(own.Sinks, level, message);
+        }
+    }
+
+    /// <summary>Adds a sink that hears the lines logged while <paramref name="engine"/> is current.</summary>
+    public static void AddSink(Engine engine, ILogSink sink)
+    {
+        var own = engine.GetOrAdd(static _ => new EngineLogSinks());
+        lock (Gate)
+        {
+            own.Sinks = [.. own.Sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(Engine engine, ILogSink sink)
+    {
+        if (!engine.TryGet<EngineLogSinks>(out var own))
+        {
+            return;
+        }
+
+        lock (Gate)
+        {
+            own.Sinks = Array.FindAll(own.Sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    private static void WriteTo(ILogSink[] sinks, LogLevel level, string message)
+    {
         for (var i = 0; i < sinks.Length; i++)
         {
             try
@@ -56,5 +91,10 @@ public static class Log
         {
             _sinks = [];
         }
+    }
+
+    private sealed class EngineLogSinks
+    {
+        public ILogSink[] Sinks { get; set; } = [];
     }
 }

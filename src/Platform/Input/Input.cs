@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Loop;
 
 namespace Platform.Input;
 
@@ -9,39 +10,39 @@ namespace Platform.Input;
 /// </summary>
 public static class Input
 {
-    private static InputState _state = new();
-
-    /// <summary>The state read this frame; replace it to isolate a test, or call <see cref="Reset"/>.</summary>
+    /// <summary>The current engine's state read this frame; replace it to isolate a test, or call <see cref="Reset"/>.</summary>
     public static InputState State
     {
-        get => _state;
-        set => _state = value ?? new InputState();
+        get => Engine.Current.GetOrAdd(static _ => new InputState());
+        set => Engine.Current.Set(value ?? new InputState());
     }
 
-    public static int TouchCount => _state.TouchCount;
+    private static InputState Current => State;
 
-    public static Vector2 MousePosition => _state.MousePosition;
+    public static int TouchCount => Current.TouchCount;
 
-    public static float MouseScrollDelta => _state.ScrollDelta;
+    public static Vector2 MousePosition => Current.MousePosition;
+
+    public static float MouseScrollDelta => Current.ScrollDelta;
 
     /// <summary>The touch at <paramref name="index"/> (0 is the first finger, or the mouse).</summary>
-    public static Touch GetTouch(int index) => _state.GetTouch(index);
+    public static Touch GetTouch(int index) => Current.GetTouch(index);
 
     /// <summary>Held now. 0 = primary, 1 = secondary, 2 = middle.</summary>
-    public static bool GetMouseButton(int button) => _state.GetMouseButton((MouseButton)button);
+    public static bool GetMouseButton(int button) => Current.GetMouseButton((MouseButton)button);
 
     /// <summary>Went down this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => _state.GetMouseButtonDown((MouseButton)button);
+    public static bool GetMouseButtonDown(int button) => Current.GetMouseButtonDown((MouseButton)button);
 
     /// <summary>Went up this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => _state.GetMouseButtonUp((MouseButton)button);
+    public static bool GetMouseButtonUp(int button) => Current.GetMouseButtonUp((MouseButton)button);
 
-    public static bool GetKey(Key key) => _state.GetKey(key);
+    public static bool GetKey(Key key) => Current.GetKey(key);
 
-    public static bool GetKeyDown(Key key) => _state.GetKeyDown(key);
+    public static bool GetKeyDown(Key key) => Current.GetKeyDown(key);
 
-    public static bool GetKeyUp(Key key) => _state.GetKeyUp(key);
+    public static bool GetKeyUp(Key key) => Current.GetKeyUp(key);
 
-    /// <summary>A fresh, empty state: nothing held, no touches.</summary>
-    public static void Reset() => _state = new InputState();
+    /// <summary>A fresh, empty state: nothing held, no touches. Without a running engine there is nothing to reset: a new engine starts empty.</summary>
+    public static void Reset() => Engine.CurrentOrNull?.Set(new InputState());
 }

@@ -86,5 +86,12 @@ public sealed class InputDriver
         Write();
     }
 
-    private void Write() => Input.State.SetMouse(Position, IsPressed);
+    private void Write()
+    {
+        // Into the driven engine's input, whichever engine is current on this thread.
+        using (_engine.MakeCurrent())
+        {
+            Input.State.SetMouse(Position, IsPressed);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Loop;
 using Platform.Ui;
 
 namespace Platform.Input;
@@ -13,20 +14,21 @@ public static class Screen
     public const float DefaultWidth = 540f;
     public const float DefaultHeight = 960f;
 
-    private static Rect? _safeArea;
+    public static float Width => State.Width;
 
-    public static float Width { get; private set; } = DefaultWidth;
-
-    public static float Height { get; private set; } = DefaultHeight;
+    public static float Height => State.Height;
 
     public static Vector2 Size => new(Width, Height);
 
     /// <summary>The part of the screen free of notches and rounded corners; the whole screen unless the host says otherwise.</summary>
     public static Rect SafeArea
     {
-        get => _safeArea ?? new Rect(0f, 0f, Width, Height);
-        set => _safeArea = value;
+        get => State.SafeArea ?? new Rect(0f, 0f, Width, Height);
+        set => State.SafeArea = value;
     }
+
+    // Each engine has its own screen: the host's window, or a test's.
+    private static ScreenState State => Engine.Current.GetOrAdd(static _ => new ScreenState());
 
     /// <summary>Changes the logical size (the host does, for another aspect ratio); ignored unless both are positive.</summary>
     public static void SetSize(float width, float height)
@@ -37,15 +39,31 @@ public static class Screen
             return;
         }
 
-        Width = width;
-        Height = height;
+        State.Width = width;
+        State.Height = height;
     }
 
     /// <summary>Back to 540 x 960 and a full safe area; for tests.</summary>
     public static void Reset()
     {
-        Width = DefaultWidth;
-        Height = DefaultHeight;
-        _safeArea = null;
+        if (!Engine.HasCurrent)
+        {
+            // A new engine starts from the default screen anyway.
+            return;
+        }
+
+        var state = State;
+        state.Width = DefaultWidth;
+        state.Height = DefaultHeight;
+        state.SafeArea = null;
+    }
+
+    private sealed class ScreenState
+    {
+        public float Width { get; set; } = DefaultWidth;
+
+        public float Height { get; set; } = DefaultHeight;
+
+        public Rect? SafeArea { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Objects;
@@ -9,12 +10,19 @@ namespace Platform.Loop;
 
 /// <summary>
 /// One running game world: its scenes, clock, routines and frame systems. The host (or a test)
-/// creates it and calls <see cref="Step"/> once per frame. Game code reaches it through the
-/// static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...), which use <see cref="Current"/>.
+/// creates it and calls <see cref="Step"/> once per frame. Every per-engine system (physics, UI
+/// events, animations, audio, input, the screen, ...) lives in its registry
+/// (<see cref="GetOrAdd{TSystem}(Func{Engine, TSystem})"/>, <see cref="TryGet{TSystem}"/>). Game code
+/// reaches it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...),
+/// which use <see cref="Current"/>: the one static, per thread, set for the frame and, outside
+/// frames, by the newest engine or <see cref="MakeCurrent"/>. So worlds can run side by side.
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    [ThreadStatic]
     private static Engine? _current;
+
+    private object?[] _registry = new object?[16];
 
     private readonly UpdateList _updates = new();
     private readonly UpdateList _lateUpdates = new();
@@ -38,16 +46,19 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(Time);
         Context = new MainThreadContext();
         Tweens = new TweenRunner();
-        Tween.Runner = Tweens;
         AddSystem(FramePhase.Tweens, new TweenSystem(Tweens));
         _current = this;
         Application.Reset();
         Scenes = new SceneSystem(this);
     }
 
+    /// <summary>The engine of this thread's frame (or set-up); throws when there is none.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running.");
 
     public static bool HasCurrent => _current is not null;
+
+    /// <summary>The engine of this thread's frame (or set-up), or null.</summary>
+    public static Engine? CurrentOrNull => _current;
 
     public TimeState Time { get; }
 
@@ -64,6 +75,86 @@ public sealed class Engine : IDisposable
 
     internal bool IsConstructing => _constructionDepth > 0;
 
+    /// <summary>Whether this engine was disposed.</summary>
+    public bool IsDisposed => _disposed;
+
+    /// <summary>
+    /// Makes this engine the current one of the calling thread until the returned scope ends, for
+    /// set-up between frames when several engines share a thread.
+    /// </summary>
+    public CurrentScope MakeCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>This engine's <typeparamref name="TSystem"/>, made by <paramref name="create"/> on the first call.</summary>
+    public TSystem GetOrAdd<TSystem>(Func<Engine, TSystem> create)
+        where TSystem : class
+    {
+        if (TryGet<TSystem>(out var system))
+        {
+            return system;
+        }
+
+        system = create(this);
+        Set(system);
+        return system;
+    }
+
+    /// <summary>
+    /// This engine's <typeparamref name="TSystem"/>, made by <paramref name="create"/> and ticked at
+    /// <paramref name="phase"/> of every frame from the first call on.
+    /// </summary>
+    public TSystem GetOrAdd<TSystem>(FramePhase phase, Func<Engine, TSystem> create)
+        where TSystem : class, IFrameSystem
+    {
+        if (TryGet<TSystem>(out var system))
+        {
+            return system;
+        }
+
+        system = create(this);
+        Set(system);
+        AddSystem(phase, system);
+        return system;
+    }
+
+    /// <summary>This engine's <typeparamref name="TSystem"/>, if one was added.</summary>
+    public bool TryGet<TSystem>([NotNullWhen(true)] out TSystem? system)
+        where TSystem : class
+    {
+        var index = SystemSlot<TSystem>.Index;
+        system = index < _registry.Length ? (TSystem?)_registry[index] : null;
+        return system is not null;
+    }
+
+    /// <summary>Puts <paramref name="system"/> in the registry in place of the one there (a test's fake store, clock, ...).</summary>
+    public void Set<TSystem>(TSystem system)
+        where TSystem : class
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        var index = SystemSlot<TSystem>.Index;
+        if (index >= _registry.Length)
+        {
+            Array.Resize(ref _registry, Math.Max(index + 1, _registry.Length * 2));
+        }
+
+        _registry[index] = system;
+    }
+
+    /// <summary>Takes <typeparamref name="TSystem"/> out of the registry (not out of its frame phase).</summary>
+    public void Remove<TSystem>()
+        where TSystem : class
+    {
+        var index = SystemSlot<TSystem>.Index;
+        if (index < _registry.Length)
+        {
+            _registry[index] = null;
+        }
+    }
+
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
@@ -75,6 +166,8 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Step(float realDeltaSeconds)
     {
+        var previousEngine = _current;
+        _current = this;
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Context);
         Context.MainThreadId = Environment.CurrentManagedThreadId;
@@ -100,6 +193,7 @@ public sealed class Engine : IDisposable
         {
             Time.IsInFrame = false;
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            _current = previousEngine is { _disposed: false } ? previousEngine : this;
         }
     }
 
@@ -277,6 +371,12 @@ public sealed class Engine : IDisposable
         public void Dispose() => engine._constructionDepth--;
     }
 
+    /// <summary>Ends a <see cref="MakeCurrent"/>: the engine current before it is current again.</summary>
+    public readonly struct CurrentScope(Engine? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
+
     /// <summary>The app went to the background (true) or came back (false).</summary>
     public void SendApplicationPause(bool paused) =>
         Broadcast(paused ? static b => b.CallOnApplicationPause(true) : static b => b.CallOnApplicationPause(false), "OnApplicationPause");
@@ -321,14 +421,19 @@ public sealed class Engine : IDisposable
         }
 
         _disposed = true;
-        _broadcastRoots.Clear();
-        Scenes.CollectRoots(_broadcastRoots);
-        foreach (var root in _broadcastRoots)
+        using (MakeCurrent())
         {
-            ObjectOperations.DestroyImmediate(root);
+            // Torn down as the current engine, so what the objects leave in OnDisable and OnDestroy is this world's.
+            _broadcastRoots.Clear();
+            Scenes.CollectRoots(_broadcastRoots);
+            foreach (var root in _broadcastRoots)
+            {
+                ObjectOperations.DestroyImmediate(root);
+            }
+
+            Tweens.KillAll();
         }
 
-        Tweens.KillAll();
         _updates.Clear();
         _lateUpdates.Clear();
         if (ReferenceEquals(_current, this))

@@ -30,8 +30,6 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class PhysicsWorld2D : IFrameSystem
 {
-    private static PhysicsWorld2D? _installed;
-
     // Cached delegates: sorting through an IComparer would wrap it in a new delegate on every call.
     private static readonly Comparison<ContactPair> PairOrder = static (x, y) => x.Key.CompareTo(y.Key);
 
@@ -62,7 +60,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     /// <summary>The world of the running engine, or null when none was installed for it.</summary>
     public static PhysicsWorld2D? Current =>
-        _installed is { } world && Engine.HasCurrent && ReferenceEquals(world.Engine, Engine.Current) ? world : null;
+        Engine.CurrentOrNull is { } engine && engine.TryGet<PhysicsWorld2D>(out var world) ? world : null;
 
     /// <summary>Edge of a grid cell in world units; about the size of a typical trigger area works best.</summary>
     public float CellSize
@@ -99,15 +97,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public static PhysicsWorld2D Install(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (_installed is { } existing && ReferenceEquals(existing.Engine, engine))
-        {
-            return existing;
-        }
-
-        var world = new PhysicsWorld2D(engine);
-        engine.AddSystem(FramePhase.Physics, world);
-        _installed = world;
-        return world;
+        return engine.GetOrAdd(FramePhase.Physics, static e => new PhysicsWorld2D(e));
     }
 
     internal static PhysicsWorld2D ForCurrentEngine() => Install(Engine.Current);

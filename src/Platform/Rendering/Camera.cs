@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Loop;
 using Platform.Maths;
 using Platform.Ui;
 
@@ -17,7 +18,7 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> EnabledCameras = new();
+    private static List<Camera> EnabledCameras => EnabledComponents<Camera>.Current.Items;
 
     [SerializeField]
     private float _orthographicSize = 5f;

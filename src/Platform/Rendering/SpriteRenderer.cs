@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Components;
+using Platform.Loop;
 using Platform.Maths;
 using Platform.Ui;
 
@@ -12,7 +13,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {
-    private static readonly List<SpriteRenderer> ActiveRenderers = new();
+    private static List<SpriteRenderer> ActiveRenderers => EnabledComponents<SpriteRenderer>.Current.Items;
 
     [SerializeField]
     private Sprite? _sprite;

@@ -4,14 +4,19 @@ namespace Platform.Tweens;
 internal sealed class CallbackTween : Tween
 {
     public CallbackTween(Action callback)
+        : this(TweenCallback.Of(callback))
+    {
+    }
+
+    private CallbackTween(in TweenCallback callback)
         : base(0f)
     {
         SetOnComplete(callback);
     }
 
-    public static CallbackTween Create(Action callback)
+    public static CallbackTween Create(TweenRunner runner, in TweenCallback callback)
     {
-        if (!TweenPool<CallbackTween>.TryTake(out var call))
+        if (!runner.Pool<CallbackTween>().TryTake(out var call))
         {
             return new CallbackTween(callback);
         }
@@ -28,5 +33,5 @@ internal sealed class CallbackTween : Tween
     {
     }
 
-    private protected override void OnRecycle() => TweenPool<CallbackTween>.Give(this);
+    private protected override void OnRecycle() => Owner?.Pool<CallbackTween>().Give(this);
 }

@@ -2,12 +2,8 @@ using Platform.Maths;
 
 namespace Platform.Tweens;
 
-internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Color to, float duration)
-    : Tweener<Color>(getter, setter, to, duration)
+internal sealed class ColorTweener : Tweener<Color>
 {
-    internal static ColorTweener Create(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Reuse<ColorTweener>(getter, setter, to, duration) ?? new ColorTweener(getter, setter, to, duration);
-
     private protected override Color Lerp(Color from, Color to, float t) => Color.Lerp(from, to, t);
 
     private protected override Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);

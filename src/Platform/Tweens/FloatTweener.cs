@@ -1,11 +1,7 @@
 namespace Platform.Tweens;
 
-internal sealed class FloatTweener(Func<float> getter, Action<float> setter, float to, float duration)
-    : Tweener<float>(getter, setter, to, duration)
+internal sealed class FloatTweener : Tweener<float>
 {
-    internal static FloatTweener Create(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Reuse<FloatTweener>(getter, setter, to, duration) ?? new FloatTweener(getter, setter, to, duration);
-
     private protected override float Lerp(float from, float to, float t) => from + (to - from) * t;
 
     private protected override float Add(float a, float b) => a + b;

@@ -26,7 +26,7 @@ public sealed class Sequence : Tween
     {
     }
 
-    internal static Sequence Create() => TweenPool<Sequence>.TryTake(out var sequence) ? sequence : new Sequence();
+    internal static Sequence Create(TweenRunner runner) => runner.Pool<Sequence>().TryTake(out var sequence) ? sequence : new Sequence();
 
     internal IReadOnlyList<Tween> Children => _children;
 
@@ -75,7 +75,7 @@ public sealed class Sequence : Tween
         _lastPlacedAt = 0d;
         _cycle = 0;
         _time = 0d;
-        TweenPool<Sequence>.Give(this);
+        Owner?.Pool<Sequence>().Give(this);
     }
 
     private protected override void Apply(int cycle, double fraction)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Diagnostics;
+using Platform.Loop;
 using Platform.Maths;
 
 namespace Platform.Tweens;
@@ -24,8 +25,6 @@ public abstract class Tween
     // hair either side of 1 s, and a one-second tween must still end on the tenth step.
     internal const double EndTolerance = 1e-5;
 
-    private static TweenRunner _runner = new();
-
     private TweenState _state;
     private bool _started;
     private bool _paused;
@@ -33,10 +32,10 @@ public abstract class Tween
     private double _delayElapsed;
     private double _position;
     private TaskCompletionSource? _completion;
-    private Action? _onStart;
-    private Action? _onUpdate;
-    private Action? _onComplete;
-    private Action? _onKill;
+    private TweenCallback _onStart;
+    private TweenCallback _onUpdate;
+    private TweenCallback _onComplete;
+    private TweenCallback _onKill;
 
     private protected Tween(float duration)
     {
@@ -50,24 +49,8 @@ public abstract class Tween
         Killed,
     }
 
-    /// <summary>
-    /// The runner that new tweens join. The engine installs the one it updates every frame;
-    /// until then tweens go to a runner of their own that nothing updates.
-    /// </summary>
-    public static TweenRunner Runner
-    {
-        get => _runner;
-        set
-        {
-            if (value is null)
-            {
-                Log.Warning("[Tween] Tween.Runner cannot be set to null; the current runner is kept.");
-                return;
-            }
-
-            _runner = value;
-        }
-    }
+    /// <summary>The runner that new tweens join: the current engine's, which it updates every frame.</summary>
+    public static TweenRunner Runner => Engine.Current.Tweens;
 
     /// <summary>Seconds of one cycle (for a sequence: where its last child or interval ends).</summary>
     public float Duration => (float)CycleDuration;
@@ -92,6 +75,9 @@ public abstract class Tween
 
     /// <summary>What the tween animates; <see cref="TweenRunner.KillAll(object, bool)"/> finds tweens by it.</summary>
     public object? Target { get; internal set; }
+
+    /// <summary>The runner the tween was made on; it takes the tween back when it is recycled.</summary>
+    internal TweenRunner? Owner { get; set; }
 
     /// <summary>The sequence that drives this tween, if it was added to one.</summary>
     public Sequence? Parent { get; private set; }
@@ -126,28 +112,77 @@ public abstract class Tween
     internal bool CompletedInCycle { get; set; }
 
     /// <summary>Tweens a float from its value at the start to <paramref name="to"/>.</summary>
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Runner.Adopt(FloatTweener.Create(getter, setter, to, duration));
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float to, float duration)
+        => Start<FloatTweener, float>(TweenAccess<float>.Of(getter, setter), to, duration);
 
-    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
-        Runner.Adopt(Vector2Tweener.Create(getter, setter, to, duration));
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
+        => Start<Vector2Tweener, Vector2>(TweenAccess<Vector2>.Of(getter, setter), to, duration);
 
-    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Runner.Adopt(Vector3Tweener.Create(getter, setter, to, duration));
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
+        => Start<Vector3Tweener, Vector3>(TweenAccess<Vector3>.Of(getter, setter), to, duration);
 
     /// <summary>Tweens a colour component by component, alpha included.</summary>
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Runner.Adopt(ColorTweener.Create(getter, setter, to, duration));
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration)
+        => Start<ColorTweener, Color>(TweenAccess<Color>.Of(getter, setter), to, duration);
+
+    /// <summary>
+    /// Tweens a float of <paramref name="target"/>: the accessors are handed the target, so static
+    /// lambdas (<c>static t => t.Fill</c>, <c>static (t, v) => t.Fill = v</c>) do and nothing is
+    /// allocated per tween. The tween's <see cref="Target"/> is <paramref name="target"/>.
+    /// </summary>
+    public static Tweener<float> To<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float to, float duration)
+        where TTarget : class
+        => Start<FloatTweener, float>(TweenAccess<float>.Of(target, getter, setter), to, duration);
+
+    public static Tweener<Vector2> To<TTarget>(TTarget target, Func<TTarget, Vector2> getter, Action<TTarget, Vector2> setter, Vector2 to, float duration)
+        where TTarget : class
+        => Start<Vector2Tweener, Vector2>(TweenAccess<Vector2>.Of(target, getter, setter), to, duration);
+
+    public static Tweener<Vector3> To<TTarget>(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 to, float duration)
+        where TTarget : class
+        => Start<Vector3Tweener, Vector3>(TweenAccess<Vector3>.Of(target, getter, setter), to, duration);
+
+    public static Tweener<Color> To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color to, float duration)
+        where TTarget : class
+        => Start<ColorTweener, Color>(TweenAccess<Color>.Of(target, getter, setter), to, duration);
+
+    private static Tweener<T> Start<TKind, T>(in TweenAccess<T> access, T to, float duration)
+        where TKind : Tweener<T>, new()
+        where T : struct
+    {
+        var runner = Runner;
+        return runner.Adopt(Tweener<T>.Make<TKind>(runner, access, to, duration));
+    }
 
     /// <summary>An empty sequence to fill with Append, Join and Insert before the next runner update.</summary>
-    public static Sequence Sequence() => Runner.Adopt(Tweens.Sequence.Create());
+    public static Sequence Sequence()
+    {
+        var runner = Runner;
+        return runner.Adopt(Tweens.Sequence.Create(runner));
+    }
 
     /// <summary>Runs <paramref name="callback"/> once after <paramref name="delay"/> seconds (as its OnComplete).</summary>
     public static Tween DelayedCall(float delay, Action callback)
     {
-        var call = CallbackTween.Create(callback);
+        var runner = Runner;
+        var call = CallbackTween.Create(runner, TweenCallback.Of(callback));
         call.Delay = delay > 0f ? delay : 0f;
-        return Runner.Adopt(call);
+        return runner.Adopt(call);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> on <paramref name="target"/> once after <paramref name="delay"/>
+    /// seconds: <c>Tween.DelayedCall(0.5f, this, static t => t.Finish())</c> allocates nothing. The
+    /// call's <see cref="Target"/> is <paramref name="target"/>.
+    /// </summary>
+    public static Tween DelayedCall<TTarget>(float delay, TTarget target, Action<TTarget> callback)
+        where TTarget : class
+    {
+        var runner = Runner;
+        var call = CallbackTween.Create(runner, TweenCallback.Of(target, callback));
+        call.Delay = delay > 0f ? delay : 0f;
+        call.Target = target;
+        return runner.Adopt(call);
     }
 
     /// <summary>Kills every tween of <paramref name="target"/> on <see cref="Runner"/>; returns how many.</summary>
@@ -242,10 +277,10 @@ public abstract class Tween
         _delayElapsed = 0d;
         _position = 0d;
         _completion = null;
-        _onStart = null;
-        _onUpdate = null;
-        _onComplete = null;
-        _onKill = null;
+        _onStart = default;
+        _onUpdate = default;
+        _onComplete = default;
+        _onKill = default;
         Delay = 0f;
         Loops = 1;
         LoopType = LoopType.Restart;
@@ -264,13 +299,13 @@ public abstract class Tween
     /// <summary>A pooled tween handed out again: it is active, as a new one is.</summary>
     internal void Reactivate() => _state = TweenState.Active;
 
-    internal void SetOnStart(Action? action) => _onStart = action;
+    internal void SetOnStart(in TweenCallback callback) => _onStart = callback;
 
-    internal void SetOnUpdate(Action? action) => _onUpdate = action;
+    internal void SetOnUpdate(in TweenCallback callback) => _onUpdate = callback;
 
-    internal void SetOnComplete(Action? action) => _onComplete = action;
+    internal void SetOnComplete(in TweenCallback callback) => _onComplete = callback;
 
-    internal void SetOnKill(Action? action) => _onKill = action;
+    internal void SetOnKill(in TweenCallback callback) => _onKill = callback;
 
     internal void AttachTo(Sequence parent, double startInParent)
     {
@@ -430,16 +465,16 @@ public abstract class Tween
     {
     }
 
-    private protected static void InvokeSafely(Action? action)
+    private protected static void InvokeSafely(in TweenCallback callback)
     {
-        if (action is null)
+        if (!callback.IsSet)
         {
             return;
         }
 
         try
         {
-            action();
+            callback.Invoke();
         }
         catch (Exception e)
         {

@@ -1,20 +1,20 @@
 namespace Platform.Tweens;
 
 /// <summary>
-/// The ended tweens of one kind that were marked reusable, waiting for the next tween of that kind.
-/// Tweens live on the main thread, so the pool takes no lock.
+/// The ended tweens of one kind that were marked reusable, waiting for the next tween of that kind
+/// on the same runner. A runner lives on its engine's thread, so the pool takes no lock.
 /// </summary>
-internal static class TweenPool<T>
+internal sealed class TweenPool<T>
     where T : Tween
 {
     // A burst bigger than this (a whole screen animating at once) leaves the rest to the collector.
     private const int Capacity = 128;
 
-    private static readonly Stack<T> Free = new();
+    private readonly Stack<T> _free = new();
 
-    public static bool TryTake(out T tween)
+    public bool TryTake(out T tween)
     {
-        if (!Free.TryPop(out tween!))
+        if (!_free.TryPop(out tween!))
         {
             return false;
         }
@@ -23,11 +23,11 @@ internal static class TweenPool<T>
         return true;
     }
 
-    public static void Give(T tween)
+    public void Give(T tween)
     {
-        if (Free.Count < Capacity)
+        if (_free.Count < Capacity)
         {
-            Free.Push(tween);
+            _free.Push(tween);
         }
     }
 }

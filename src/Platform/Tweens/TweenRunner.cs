@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Loop;
 
 namespace Platform.Tweens;
 
@@ -13,6 +14,7 @@ public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = new(64);
     private readonly List<Tween> _arrivals = new(16);
+    private object?[] _pools = new object?[8];
     private bool _updating;
 
     /// <summary>Number of active top-level tweens, those that arrive during an update included.</summary>
@@ -144,8 +146,22 @@ public sealed class TweenRunner
     internal T Adopt<T>(T tween)
         where T : Tween
     {
+        tween.Owner = this;
         (_updating ? _arrivals : _tweens).Add(tween);
         return tween;
+    }
+
+    /// <summary>This runner's pool of ended reusable <typeparamref name="T"/>.</summary>
+    internal TweenPool<T> Pool<T>()
+        where T : Tween
+    {
+        var index = SystemSlot<TweenPool<T>>.Index;
+        if (index >= _pools.Length)
+        {
+            Array.Resize(ref _pools, Math.Max(index + 1, _pools.Length * 2));
+        }
+
+        return (TweenPool<T>?)_pools[index] ?? (TweenPool<T>)(_pools[index] = new TweenPool<T>());
     }
 
     private static bool IsOwned(Tween tween) => tween.IsActive && tween.Parent is null;

@@ -65,7 +65,7 @@ public static class TweenSettings
     public static T OnStart<T>(this T tween, Action? action)
         where T : Tween
     {
-        tween.SetOnStart(action);
+        tween.SetOnStart(TweenCallback.Of(action));
         return tween;
     }
 
@@ -73,7 +73,7 @@ public static class TweenSettings
     public static T OnUpdate<T>(this T tween, Action? action)
         where T : Tween
     {
-        tween.SetOnUpdate(action);
+        tween.SetOnUpdate(TweenCallback.Of(action));
         return tween;
     }
 
@@ -81,7 +81,7 @@ public static class TweenSettings
     public static T OnComplete<T>(this T tween, Action? action)
         where T : Tween
     {
-        tween.SetOnComplete(action);
+        tween.SetOnComplete(TweenCallback.Of(action));
         return tween;
     }
 
@@ -89,7 +89,25 @@ public static class TweenSettings
     public static T OnKill<T>(this T tween, Action? action)
         where T : Tween
     {
-        tween.SetOnKill(action);
+        tween.SetOnKill(TweenCallback.Of(action));
+        return tween;
+    }
+
+    /// <summary>As <see cref="OnComplete{T}(T, Action?)"/>, handing <paramref name="target"/> to <paramref name="action"/>, so a static lambda does and nothing is allocated.</summary>
+    public static T OnComplete<T, TTarget>(this T tween, TTarget target, Action<TTarget>? action)
+        where T : Tween
+        where TTarget : class
+    {
+        tween.SetOnComplete(TweenCallback.Of(target, action));
+        return tween;
+    }
+
+    /// <summary>As <see cref="OnKill{T}(T, Action?)"/>, handing <paramref name="target"/> to <paramref name="action"/>.</summary>
+    public static T OnKill<T, TTarget>(this T tween, TTarget target, Action<TTarget>? action)
+        where T : Tween
+        where TTarget : class
+    {
+        tween.SetOnKill(TweenCallback.Of(target, action));
         return tween;
     }
 }

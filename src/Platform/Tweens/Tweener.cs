@@ -2,14 +2,13 @@ namespace Platform.Tweens;
 
 /// <summary>
 /// A tween of one value of type <typeparamref name="T"/>, read through a getter when it starts
-/// and written through a setter on every move. The last write of a completed tween is exactly
-/// its end value.
+/// and written through a setter on every move (both handed the tween's target when it has one).
+/// The last write of a completed tween is exactly its end value.
 /// </summary>
 public abstract class Tweener<T> : Tween
     where T : struct
 {
-    private Func<T> _getter;
-    private Action<T> _setter;
+    private TweenAccess<T> _access;
     private T _endOrChange;
     private T _fromValue;
     private bool _hasFrom;
@@ -17,12 +16,9 @@ public abstract class Tweener<T> : Tween
     private T _start;
     private T _end;
 
-    private protected Tweener(Func<T> getter, Action<T> setter, T to, float duration)
-        : base(duration)
+    private protected Tweener()
+        : base(0f)
     {
-        _getter = getter;
-        _setter = setter;
-        _endOrChange = to;
     }
 
     /// <summary>The value the tween started from; meaningful once <see cref="Tween.HasStarted"/>.</summary>
@@ -49,18 +45,14 @@ public abstract class Tweener<T> : Tween
         return this;
     }
 
-    /// <summary>A pooled <typeparamref name="TKind"/> made a new tween, or null when its pool is empty.</summary>
-    private protected static TKind? Reuse<TKind>(Func<T> getter, Action<T> setter, T to, float duration)
-        where TKind : Tweener<T>
+    /// <summary>A <typeparamref name="TKind"/> from <paramref name="runner"/>'s pool, or a new one, set to tween as <paramref name="access"/> says.</summary>
+    internal static TKind Make<TKind>(TweenRunner runner, in TweenAccess<T> access, T to, float duration)
+        where TKind : Tweener<T>, new()
     {
-        if (!TweenPool<TKind>.TryTake(out var tween))
-        {
-            return null;
-        }
-
-        tween._getter = getter;
-        tween._setter = setter;
+        var tween = runner.Pool<TKind>().TryTake(out var pooled) ? pooled : new TKind();
+        tween._access = access;
         tween._endOrChange = to;
+        tween.Target = access.Target;
         tween.SetDuration(duration);
         return tween;
     }
@@ -69,15 +61,14 @@ public abstract class Tweener<T> : Tween
     private protected void ReturnToPool<TKind>()
         where TKind : Tweener<T>
     {
-        _getter = null!;
-        _setter = null!;
+        _access = default;
         _endOrChange = default;
         _fromValue = default;
         _hasFrom = false;
         _relative = false;
         _start = default;
         _end = default;
-        TweenPool<TKind>.Give((TKind)this);
+        Owner?.Pool<TKind>().Give((TKind)this);
     }
 
     private protected abstract T Lerp(T from, T to, float t);
@@ -90,7 +81,7 @@ public abstract class Tweener<T> : Tween
 
     private protected sealed override void OnFirstStart()
     {
-        _start = _hasFrom ? _fromValue : _getter();
+        _start = _hasFrom ? _fromValue : _access.Read(_access.Getter, _access.Target);
         _end = _relative ? Add(_start, _endOrChange) : _endOrChange;
     }
 
@@ -115,6 +106,6 @@ public abstract class Tweener<T> : Tween
 
         // The ends are written as they are, not interpolated, so a finished tween leaves exactly
         // its end value (and a finished yoyo exactly its start) with no rounding left over.
-        _setter(eased == 1f ? to : eased == 0f ? from : Lerp(from, to, eased));
+        _access.Write(_access.Setter, _access.Target, eased == 1f ? to : eased == 0f ? from : Lerp(from, to, eased));
     }
 }

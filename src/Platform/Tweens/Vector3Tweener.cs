@@ -2,12 +2,8 @@ using System.Numerics;
 
 namespace Platform.Tweens;
 
-internal sealed class Vector3Tweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
-    : Tweener<Vector3>(getter, setter, to, duration)
+internal sealed class Vector3Tweener : Tweener<Vector3>
 {
-    internal static Vector3Tweener Create(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Reuse<Vector3Tweener>(getter, setter, to, duration) ?? new Vector3Tweener(getter, setter, to, duration);
-
     private protected override Vector3 Lerp(Vector3 from, Vector3 to, float t) => from + (to - from) * t;
 
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;

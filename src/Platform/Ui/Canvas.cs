@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Components;
 using Platform.Input;
+using Platform.Loop;
 using Platform.Rendering;
 using Platform.Scenes;
 
@@ -20,8 +21,13 @@ namespace Platform.Ui;
 [RequireComponent(typeof(RectTransform))]
 public sealed class Canvas : Behaviour
 {
-    private static readonly List<Canvas> EnabledCanvases = new();
-    private static bool _orderDirty;
+    private static List<Canvas> EnabledCanvases => EnabledComponents<Canvas>.Current.Items;
+
+    private static bool OrderDirty
+    {
+        get => EnabledComponents<Canvas>.Current.OrderDirty;
+        set => EnabledComponents<Canvas>.Current.OrderDirty = value;
+    }
 
     [SerializeField]
     private RenderMode _renderMode;
@@ -45,7 +51,7 @@ public sealed class Canvas : Behaviour
             if (_renderMode != value)
             {
                 _renderMode = value;
-                _orderDirty = true;
+                OrderDirty = true;
                 RectTransform.ForceUpdate();
             }
         }
@@ -60,7 +66,7 @@ public sealed class Canvas : Behaviour
             if (_sortingOrder != value)
             {
                 _sortingOrder = value;
-                _orderDirty = true;
+                OrderDirty = true;
             }
         }
     }
@@ -136,7 +142,7 @@ public sealed class Canvas : Behaviour
     protected override void OnEnable()
     {
         EnabledCanvases.Add(this);
-        _orderDirty = true;
+        OrderDirty = true;
     }
 
     protected override void OnDisable()
@@ -186,12 +192,12 @@ public sealed class Canvas : Behaviour
 
     private static void SortIfNeeded()
     {
-        if (!_orderDirty)
+        if (!OrderDirty)
         {
             return;
         }
 
-        _orderDirty = false;
+        OrderDirty = false;
 
         // Insertion sort: a handful of canvases, nearly always in order already, and no allocation.
         for (var i = 1; i < EnabledCanvases.Count; i++)

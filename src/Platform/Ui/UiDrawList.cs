@@ -1,3 +1,4 @@
+using Platform.Loop;
 using Platform.Scenes;
 
 namespace Platform.Ui;
@@ -10,7 +11,8 @@ namespace Platform.Ui;
 /// </summary>
 public static class UiDrawList
 {
-    private static readonly List<Canvas> Canvases = new();
+    // The draw-order scratch of the current engine, reused every frame.
+    private static List<Canvas> Canvases => Engine.Current.GetOrAdd(static _ => new DrawScratch()).Canvases;
 
     /// <summary>Fills <paramref name="results"/> (cleared first); brings layouts up to date first.</summary>
     public static void Collect(List<UiDrawItem> results)
@@ -106,5 +108,10 @@ public static class UiDrawList
         }
 
         return false;
+    }
+
+    private sealed class DrawScratch
+    {
+        public List<Canvas> Canvases { get; } = new();
     }
 }

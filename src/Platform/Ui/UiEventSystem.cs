@@ -19,8 +19,6 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
-    private static UiEventSystem? _current;
-
     private readonly Engine _engine;
     private readonly LayoutPass _layoutPass = new();
     private readonly List<UiHit> _hits = new();
@@ -40,7 +38,7 @@ public sealed class UiEventSystem : IFrameSystem
 
     /// <summary>The event system of the running engine, or null when none is installed.</summary>
     public static UiEventSystem? Current =>
-        _current is { _installed: true } current && Engine.HasCurrent && ReferenceEquals(current._engine, Engine.Current) ? current : null;
+        Engine.CurrentOrNull is { } engine && engine.TryGet<UiEventSystem>(out var system) ? system : null;
 
     /// <summary>When false, no pointer events are sent (hit tests still answer).</summary>
     public bool Enabled { get; set; } = true;
@@ -67,7 +65,7 @@ public sealed class UiEventSystem : IFrameSystem
     /// </summary>
     public static UiEventSystem Install(Engine engine, bool worldPointer = true)
     {
-        if (_current is { _installed: true } existing && ReferenceEquals(existing._engine, engine))
+        if (engine.TryGet<UiEventSystem>(out var existing))
         {
             return existing;
         }
@@ -80,7 +78,7 @@ public sealed class UiEventSystem : IFrameSystem
 
         engine.AddSystem(FramePhase.Input, system);
         engine.AddSystem(FramePhase.PostLateUpdate, system._layoutPass);
-        _current = system;
+        engine.Set(system);
         return system;
     }
 
@@ -95,9 +93,9 @@ public sealed class UiEventSystem : IFrameSystem
         _installed = false;
         _engine.RemoveSystem(FramePhase.Input, this);
         _engine.RemoveSystem(FramePhase.PostLateUpdate, _layoutPass);
-        if (ReferenceEquals(_current, this))
+        if (_engine.TryGet<UiEventSystem>(out var registered) && ReferenceEquals(registered, this))
         {
-            _current = null;
+            _engine.Remove<UiEventSystem>();
         }
     }
 

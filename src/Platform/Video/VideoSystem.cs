@@ -20,7 +20,7 @@ public sealed class VideoSystem : IFrameSystem
 
     /// <summary>The system of <paramref name="engine"/>, added to it on first call.</summary>
     public static VideoSystem Install(Engine engine) =>
-        PerEngine<VideoSystem>.Install(engine, FramePhase.PostLateUpdate, static () => new VideoSystem());
+        engine.GetOrAdd(FramePhase.PostLateUpdate, static _ => new VideoSystem());
 
     public void Tick(TimeState time) => _players.Tick(time);
 

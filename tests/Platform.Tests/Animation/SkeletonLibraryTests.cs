@@ -4,6 +4,7 @@ using Platform.Tests.Core;
 
 namespace Platform.Tests.Animation;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class SkeletonLibraryTests : EngineFixture, IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelmora-skeletons-" + Guid.NewGuid().ToString("N"));

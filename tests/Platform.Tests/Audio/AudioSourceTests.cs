@@ -9,9 +9,12 @@ public sealed class AudioSourceTests : EngineFixture, IDisposable
 {
     private const float Step = 1f / 60f;
 
-    private readonly SilentAudioBackend _backend = AudioOutput.Reset();
+    private readonly SilentAudioBackend _backend;
     private readonly AudioClip _click = new("click", 0.5f);
     private readonly AudioClip _engine = new("engine", 1f);
+
+    // The backend belongs to the fixture's engine, so it is installed once that engine exists.
+    public AudioSourceTests() => _backend = AudioOutput.Reset();
 
     void IDisposable.Dispose()
     {

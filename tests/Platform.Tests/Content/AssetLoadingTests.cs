@@ -5,6 +5,7 @@ using Platform.Maths;
 
 namespace Platform.Tests.Content;
 
+[Collection(ContentRegistrationsCollection.Name)]
 public sealed class AssetLoadingTests : ContentFixture
 {
     [Fact]

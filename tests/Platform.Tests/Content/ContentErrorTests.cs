@@ -3,6 +3,7 @@ using Platform.Content;
 namespace Platform.Tests.Content;
 
 /// <summary>Each broken snippet gives exactly one error, naming its file and the JSON path of the fault.</summary>
+[Collection(ContentRegistrationsCollection.Name)]
 public sealed class ContentErrorTests : ContentFixture
 {
     private const string P = "Platform.Tests.Content.";

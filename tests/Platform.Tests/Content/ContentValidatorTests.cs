@@ -2,6 +2,7 @@ using Platform.Content;
 
 namespace Platform.Tests.Content;
 
+[Collection(ContentRegistrationsCollection.Name)]
 public sealed class ContentValidatorTests : ContentFixture
 {
     [Fact]

@@ -5,6 +5,7 @@ using Platform.Scenes;
 
 namespace Platform.Tests.Content;
 
+[Collection(ContentRegistrationsCollection.Name)]
 public sealed class ContentWriterTests : ContentFixture
 {
     [Fact]

@@ -3,14 +3,13 @@ using Platform.Loop;
 
 namespace Platform.Tests.Core;
 
-/// <summary>A fresh engine per test, with a recorder of every log line.</summary>
+/// <summary>A fresh engine per test, with a recorder of every line logged in its world.</summary>
 public abstract class EngineFixture : IDisposable
 {
     protected EngineFixture()
     {
-        Log.ClearSinks();
-        Log.AddSink(Logs);
         Engine = new Engine();
+        Log.AddSink(Engine, Logs);
     }
 
     protected Engine Engine { get; }
@@ -20,7 +19,6 @@ public abstract class EngineFixture : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        Log.ClearSinks();
         GC.SuppressFinalize(this);
     }
 

@@ -2,6 +2,7 @@ using Platform.Diagnostics;
 
 namespace Platform.Tests.Diagnostics;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsoleLogSinkTests
 {
     [Theory]

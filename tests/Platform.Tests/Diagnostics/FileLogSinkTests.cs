@@ -4,6 +4,7 @@ using Platform.Tests.Storage;
 
 namespace Platform.Tests.Diagnostics;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class FileLogSinkTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -15,7 +15,6 @@ public sealed class InputStateTests : IDisposable
 
     public InputStateTests()
     {
-        Log.ClearSinks();
         _engine = new Engine();
         PointerInput.Reset();
         _pointer = new InputDriver(_engine);
@@ -147,7 +146,7 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
-    public void A_new_engine_does_not_see_the_edges_of_the_last_one()
+    public void A_new_engine_has_input_of_its_own_and_sees_nothing_of_the_last_one()
     {
         _pointer.Set(new Vector2(1f, 1f), pressed: true);
         Assert.True(PointerInput.GetMouseButtonDown(0));
@@ -155,7 +154,8 @@ public sealed class InputStateTests : IDisposable
         using var next = new Engine();
 
         Assert.False(PointerInput.GetMouseButtonDown(0));
-        Assert.Equal(TouchPhase.Stationary, PointerInput.GetTouch(0).Phase);
+        Assert.False(PointerInput.GetMouseButton(0));
+        Assert.Equal(0, PointerInput.TouchCount);
     }
 
     private sealed class Probe(List<(int, TouchPhase, Vector2, Vector2, bool, bool, bool)> frames) : IFrameSystem

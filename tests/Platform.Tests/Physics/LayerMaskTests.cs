@@ -3,6 +3,7 @@ using Platform.Physics;
 
 namespace Platform.Tests.Physics;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class LayerMaskTests : PhysicsFixture
 {
     [Theory]

@@ -3,6 +3,7 @@ using Platform.Storage;
 namespace Platform.Tests.Storage;
 
 /// <summary>Automatic saves after a change, driven by a manual clock so that they happen inside the test's own calls.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreAutoFlushTests : StoreTestBase
 {
     private readonly ManualTimeProvider _time = new();

@@ -14,6 +14,7 @@ namespace Platform.Tests.Storage;
 /// flushed. The writer prints a value only after its flush returned, so a lower value would be a
 /// lost save and a damaged file would be a torn one.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreCrashTests(ITestOutputHelper output) : StoreTestBase
 {
     private const int Kills = 25;

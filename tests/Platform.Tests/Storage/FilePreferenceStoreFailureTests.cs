@@ -7,6 +7,7 @@ namespace Platform.Tests.Storage;
 /// A save that fails at any one of its steps — a full disk, a read-only folder — must leave a
 /// folder that loads to the old or the new values, never to nothing, and the next save must work.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreFailureTests : StoreTestBase
 {
     private const int OldMoney = 100;

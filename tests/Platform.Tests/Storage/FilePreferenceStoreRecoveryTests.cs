@@ -5,6 +5,7 @@ using Platform.Storage;
 namespace Platform.Tests.Storage;
 
 /// <summary>Loading never loses a file it cannot read: it sets it aside, says where, and goes on.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreRecoveryTests : StoreTestBase
 {
     private const string Head = "{\"format\":\"kelmora-prefs\",\"version\":1,\"values\":";

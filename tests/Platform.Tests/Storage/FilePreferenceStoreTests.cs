@@ -3,6 +3,7 @@ using Platform.Storage;
 
 namespace Platform.Tests.Storage;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreTests : StoreTestBase
 {
     public static TheoryData<float, float> Floats => new()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Loop;
 using Platform.Maths;
 using Platform.Tweens;
 
@@ -274,9 +275,11 @@ public sealed class TweenControlTests : IDisposable
         _loop.Run(1);
         Assert.Equal(0.1f, _a, 5);
 
-        Tween.Runner = null!;
-        Assert.Same(_loop.Runner, Tween.Runner);
-        Assert.Single(_loop.LogLines, l => l.Level == LogLevel.Warning);
+        using var other = new Engine();
+        Tween.To(() => _b, v => _b = v, 1f, 1f);
+        _loop.Run(1);
+        Assert.Equal(0f, _b);
+        Assert.Equal(1, other.Tweens.Count);
     }
 
     [Fact]

@@ -1,26 +1,25 @@
 using Platform.Diagnostics;
+using Platform.Loop;
 using Platform.Tweens;
 
 namespace Platform.Tests.Tweens;
 
 /// <summary>
-/// A fixed-step headless frame loop around a fresh runner, installed as <see cref="Tween.Runner"/>
-/// for the test and taken out again on dispose. Also records the log.
+/// A fixed-step headless frame loop around the runner of a fresh engine (so its runner is
+/// <see cref="Tween.Runner"/> for the test), disposed with the loop. Also records the log.
 /// </summary>
 internal sealed class TweenLoop : IDisposable, ILogSink
 {
     public const float Step = 0.1f;
 
-    private readonly TweenRunner _previous;
+    private readonly Engine _engine = new();
 
     public TweenLoop()
     {
-        _previous = Tween.Runner;
-        Tween.Runner = Runner;
-        Log.AddSink(this);
+        Log.AddSink(_engine, this);
     }
 
-    public TweenRunner Runner { get; } = new();
+    public TweenRunner Runner => _engine.Tweens;
 
     /// <summary>Updates completed so far; a callback can read it to say when it ran.</summary>
     public int Frame { get; private set; }
@@ -40,7 +39,6 @@ internal sealed class TweenLoop : IDisposable, ILogSink
 
     public void Dispose()
     {
-        Log.RemoveSink(this);
-        Tween.Runner = _previous;
+        _engine.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Platform.Ui;
 
 namespace Platform.Tests.Ui;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class LabelTests : UiFixture
 {
     [Fact]

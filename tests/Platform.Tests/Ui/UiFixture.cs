@@ -15,9 +15,8 @@ public abstract class UiFixture : IDisposable
 {
     protected UiFixture()
     {
-        Log.ClearSinks();
-        Log.AddSink(Logs);
         Engine = new Engine();
+        Log.AddSink(Engine, Logs);
         PointerInput.Reset();
         Screen.Reset();
         Label.Measurer = ApproximateTextMeasurer.Instance;
@@ -38,7 +37,6 @@ public abstract class UiFixture : IDisposable
         Engine.Dispose();
         PointerInput.Reset();
         Screen.Reset();
-        Log.ClearSinks();
         GC.SuppressFinalize(this);
     }
 

@@ -125,9 +125,9 @@ public class Car : Behaviour
     private bool _missingRoadLogged;
 
     // A truck stops every few seconds: its stop routines and the records it raises are made once.
-    private StopRoutine? _collecting;
-    private StopRoutine? _recycling;
-    private PlantQueueRoutine? _queueing;
+    private BeginWaitFinishRoutine<Car>? _collecting;
+    private BeginWaitFinishRoutine<Car>? _recycling;
+    private WaitUntilRoutine<Car, RecyclePlace>? _queueing;
     private RecyclePlace? _recyclingPlace;
     private GameEvents.TrashRecycled? _trashRecycled;
     private GameEvents.CarFinishRecycle? _finishRecycle;
@@ -323,7 +323,14 @@ public class Car : Behaviour
             return;
         }
 
-        _waitForPlace = StartCoroutine((_queueing ??= new PlantQueueRoutine(this)).For(recyclePlace));
+        // Waiting on the road until the plant is free, halted with the engine on so the trucks behind queue up.
+        _queueing ??= new WaitUntilRoutine<Car, RecyclePlace>(
+            this,
+            PlantPollWait,
+            static (car, place) => place.IsDestroyed || place.IsReady(car),
+            static (car, place) => car.OnPlantFree(place),
+            static (car, _) => car._carState = CarState.None);
+        _waitForPlace = StartCoroutine(_queueing.For(recyclePlace));
     }
 
     protected override void OnEnable()
@@ -541,7 +548,7 @@ public class Car : Behaviour
     {
         _carState = CarState.Collecting;
         _collectingAudio?.Play();
-        _collecting ??= new StopRoutine(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
+        _collecting ??= new BeginWaitFinishRoutine<Car>(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
         StartCoroutine(_collecting.Start());
     }
 
@@ -625,7 +632,7 @@ public class Car : Behaviour
         {
             _carState = CarState.Recycle;
             _recyclingPlace = place;
-            _recycling ??= new StopRoutine(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
+            _recycling ??= new BeginWaitFinishRoutine<Car>(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
             StartCoroutine(_recycling.Start());
             Log.Info("Car reached the recycle place");
         }
@@ -753,78 +760,4 @@ public class Car : Behaviour
     }
 
     private static float PlanarDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
-
-    /// <summary>
-    /// A stop at a bin or a plant: its first step starts the stop and says how long it takes, the
-    /// last one ends it. One per kind of stop and truck, started again at every stop.
-    /// </summary>
-    private sealed class StopRoutine(Car car, Func<Car, float> begin, Action<Car> finish) : ReusableRoutine
-    {
-        private readonly WaitForSeconds _wait = new(0f);
-        private int _step;
-
-        public override object? Current => _wait;
-
-        public StopRoutine Start()
-        {
-            _step = 0;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    _wait.Seconds = begin(car);
-                    return true;
-                case 1:
-                    finish(car);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-    }
-
-    /// <summary>Waiting on the road until the plant is free, asking every <see cref="PlantPollSeconds"/>.</summary>
-    private sealed class PlantQueueRoutine(Car car) : ReusableRoutine
-    {
-        private RecyclePlace? _place;
-        private bool _started;
-
-        public override object? Current => PlantPollWait;
-
-        public PlantQueueRoutine For(RecyclePlace place)
-        {
-            _place = place;
-            _started = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            var place = _place;
-            if (place is null)
-            {
-                return false;
-            }
-
-            if (!_started)
-            {
-                // Halted on the road with the engine on, so the trucks behind queue up.
-                _started = true;
-                car._carState = CarState.None;
-            }
-
-            if (!place.IsDestroyed && !place.IsReady(car))
-            {
-                return true;
-            }
-
-            _place = null;
-            car.OnPlantFree(place);
-            return false;
-        }
-    }
 }

@@ -17,9 +17,6 @@ public class CarCapacityBar : Behaviour
     [SerializeField]
     private Color _fullColor = new(0.9f, 0.25f, 0.2f);
 
-    private Func<float>? _getFill;
-    private Action<float>? _setFill;
-
     public Image? CapacityBar => _capacityBar;
 
     public Color DefaultColor => _defaultColor;
@@ -46,7 +43,7 @@ public class CarCapacityBar : Behaviour
             return;
         }
 
-        Tween.To(_getFill ??= GetFill, _setFill ??= SetFill, 0f, recycleTime).SetTarget(this).SetReusable();
+        Tween.To(this, static t => t.GetFill(), static (t, v) => t.SetFill(v), 0f, recycleTime).SetReusable();
     }
 
     protected override void Awake()

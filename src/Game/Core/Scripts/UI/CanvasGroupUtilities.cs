@@ -16,10 +16,6 @@ public class CanvasGroupUtilities : Behaviour
     private CanvasGroup? _canvasGroup;
     private Tweener<float>? _fade;
     private Action? _fadeCompleted;
-    private Func<float>? _getAlpha;
-    private Action<float>? _setAlpha;
-    private Action? _onShowFadeEnded;
-    private Action? _onHideFadeEnded;
 
     /// <summary>The UI group on this object, looked up on first use.</summary>
     public CanvasGroup CanvasGroup
@@ -62,7 +58,7 @@ public class CanvasGroupUtilities : Behaviour
         var group = CanvasGroup;
         group.Interactable = true;
         group.BlocksRaycasts = true;
-        StartFade(1f, duration, _onShowFadeEnded ??= OnShowFadeEnded, onComplete);
+        StartFade(1f, duration, static t => t.OnShowFadeEnded(), onComplete);
     }
 
     /// <summary>Transparent, not interactable and not blocking, all at once.</summary>
@@ -85,7 +81,7 @@ public class CanvasGroupUtilities : Behaviour
     public void HideGroup(float duration, Action? onComplete)
     {
         StopFade();
-        StartFade(0f, duration, _onHideFadeEnded ??= OnHideFadeEnded, onComplete);
+        StartFade(0f, duration, static t => t.OnHideFadeEnded(), onComplete);
     }
 
     /// <summary>Shows (as asked) or hides at once.</summary>
@@ -132,13 +128,11 @@ public class CanvasGroupUtilities : Behaviour
         StopFade();
     }
 
-    private void StartFade(float to, float duration, Action onEnded, Action? onComplete)
+    private void StartFade(float to, float duration, Action<CanvasGroupUtilities> onEnded, Action? onComplete)
     {
-        _getAlpha ??= GetAlpha;
-        _setAlpha ??= SetAlpha;
         _fadeCompleted = onComplete;
-        _fade = Tween.To(_getAlpha, _setAlpha, to, duration);
-        _fade.SetTarget(CanvasGroup).OnComplete(onEnded);
+        _fade = Tween.To(this, static t => t.GetAlpha(), static (t, v) => t.SetAlpha(v), to, duration);
+        _fade.SetTarget(CanvasGroup).OnComplete(this, onEnded);
     }
 
     private void StopFade()

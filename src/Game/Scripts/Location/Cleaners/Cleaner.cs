@@ -32,7 +32,7 @@ public class Cleaner : CleanerBase
 
     // A throw and a wait for the special location every few seconds: the routines are made once.
     private AfterSecondsRoutine? _throw;
-    private SpecialLocationWait? _specialLocationWait;
+    private WaitUntilRoutine<Cleaner, SpecialLocation>? _specialLocationWait;
 
     private Location? _location;
     private SpecialLocation? _specialLocation;
@@ -168,7 +168,13 @@ public class Cleaner : CleanerBase
         }
 
         // Owned by the cleaner: the wait ends with it, never touching a destroyed cleaner.
-        _waitForSpecialLocation = StartCoroutine((_specialLocationWait ??= new SpecialLocationWait(this)).For(_specialLocation));
+        // Looks every poll interval until the pile holds trash and nobody works at it.
+        _specialLocationWait ??= new WaitUntilRoutine<Cleaner, SpecialLocation>(
+            this,
+            PollWait,
+            static (_, place) => !place.IsDestroyed && !place.IsEmpty() && !place.IsOccupied,
+            static (cleaner, place) => cleaner.OnSpecialLocationFree(place));
+        _waitForSpecialLocation = StartCoroutine(_specialLocationWait.For(_specialLocation));
     }
 
     public void UpdateTrashCapacity(int trashCapacity) => TrashCapacity = trashCapacity;
@@ -367,35 +373,4 @@ public class Cleaner : CleanerBase
     private void WalkTowards(Vector3 target) => PathWalk.Towards(Transform, target, TotalSpeed * Time.DeltaTime);
 
     private bool IsNear(Vector3 point, float distance) => PathWalk.IsNear(Transform, point, distance);
-
-    /// <summary>Looks every <see cref="SpecialLocationPollInterval"/> seconds until the pile holds trash and nobody works at it.</summary>
-    private sealed class SpecialLocationWait(Cleaner cleaner) : ReusableRoutine
-    {
-        private SpecialLocation? _place;
-
-        public override object? Current => PollWait;
-
-        public SpecialLocationWait For(SpecialLocation place)
-        {
-            _place = place;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (_place is not { } place)
-            {
-                return false;
-            }
-
-            if (place.IsDestroyed || place.IsEmpty() || place.IsOccupied)
-            {
-                return true;
-            }
-
-            _place = null;
-            cleaner.OnSpecialLocationFree(place);
-            return false;
-        }
-    }
 }

@@ -28,11 +28,6 @@ public class RecyclePlaceCoinsAnimation : Behaviour
     private float _moveDistance = 50f;
 
     private Pool? _pool;
-    private Func<float>? _getHeight;
-    private Action<float>? _setHeight;
-    private Func<float>? _getAlpha;
-    private Action<float>? _setAlpha;
-    private Action? _finish;
 
     public CanvasGroup? CanvasGroup { get => _canvasGroup; internal set => _canvasGroup = value; }
 
@@ -57,16 +52,16 @@ public class RecyclePlaceCoinsAnimation : Behaviour
 
         // The label keeps none of its tweens, so they go back to the tween pool when they end.
         var target = Transform.LocalPosition.Y + _moveDistance;
-        Tween.To(_getHeight ??= GetHeight, _setHeight ??= SetHeight, target, _fadeDuration).SetTarget(this).SetReusable();
+        Tween.To(this, static t => t.GetHeight(), static (t, v) => t.SetHeight(v), target, _fadeDuration).SetReusable();
 
         if (_canvasGroup is null)
         {
-            Tween.DelayedCall(_fadeDuration, _finish ??= Finish).SetTarget(this).SetReusable();
+            Tween.DelayedCall(_fadeDuration, this, static t => t.Finish()).SetReusable();
             return;
         }
 
         _canvasGroup.Alpha = 1f;
-        Tween.To(_getAlpha ??= GetAlpha, _setAlpha ??= SetAlpha, 0f, _fadeDuration).SetTarget(this).OnComplete(_finish ??= Finish).SetReusable();
+        Tween.To(this, static t => t.GetAlpha(), static (t, v) => t.SetAlpha(v), 0f, _fadeDuration).OnComplete(this, static t => t.Finish()).SetReusable();
     }
 
     /// <summary>At its end the label goes back to <paramref name="pool"/> instead of being destroyed; its taker calls this.</summary>

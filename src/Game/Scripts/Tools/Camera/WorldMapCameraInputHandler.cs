@@ -187,7 +187,7 @@ public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
 
         // The tween's own task, not an async wrapper: it completes inside the frame that ends the
         // sweep, whatever context the caller started from.
-        return Tween.To(() => controller.TravelCameraVertical, value => controller.TravelCameraVertical = value, to, duration)
+        return Tween.To(controller, static c => c.TravelCameraVertical, static (c, v) => c.TravelCameraVertical = v, to, duration)
             .From(from)
             .SetEase(ease)
             .SetTarget(this)

@@ -22,9 +22,6 @@ public class FadeOutUI : Behaviour, ILevelFadeOut
     private float _fadeDuration = 0.25f;
 
     private Tweener<float>? _fade;
-    private Func<float>? _getAlpha;
-    private Action<float>? _setAlpha;
-    private Action? _onFadedOut;
 
     public CanvasGroup? CanvasGroup => _canvasGroup;
 
@@ -41,7 +38,7 @@ public class FadeOutUI : Behaviour, ILevelFadeOut
             return;
         }
 
-        StartFade(0f, _fadeDuration, _onFadedOut ??= OnFadedOut);
+        StartFade(0f, _fadeDuration, static t => t.OnFadedOut());
     }
 
     /// <summary>Blocks touches at once and fades to opaque over <see cref="FadeInDuration"/>.</summary>
@@ -90,16 +87,14 @@ public class FadeOutUI : Behaviour, ILevelFadeOut
         }
     }
 
-    private void StartFade(float to, float duration, Action? onComplete)
+    private void StartFade(float to, float duration, Action<FadeOutUI>? onComplete)
     {
         // The later request wins: a fade-in during a fade-out must not end non-blocking.
         _fade?.Kill();
-        _getAlpha ??= GetAlpha;
-        _setAlpha ??= SetAlpha;
-        _fade = Tween.To(_getAlpha, _setAlpha, to, duration).SetTarget(this);
+        _fade = Tween.To(this, static t => t.GetAlpha(), static (t, v) => t.SetAlpha(v), to, duration);
         if (onComplete is not null)
         {
-            _fade.OnComplete(onComplete);
+            _fade.OnComplete(this, onComplete);
         }
     }
 

@@ -27,9 +27,6 @@ public class InstantCashOfferUI : Behaviour
     [SerializeField]
     private float _showDuration;
 
-    private Func<Vector3>? _getScale;
-    private Action<Vector3>? _setScale;
-
     /// <summary>Seconds the offer stays when ignored; 0 or less keeps it until a control hides it.</summary>
     public float ShowDuration => _showDuration;
 
@@ -63,9 +60,9 @@ public class InstantCashOfferUI : Behaviour
         var popUp = PopUp;
         Tween.KillAll(this);
         popUp.LocalScale = Vector3.Zero;
-        Tween.To(_getScale ??= GetScale, _setScale ??= SetScale, Vector3.One, AppearDuration)
+        Tween.To(this, static t => t.GetScale(), static (t, v) => t.SetScale(v), Vector3.One, AppearDuration)
             .SetEase(Ease.OutBack)
-            .SetTarget(this);
+            ;
 
         if (_showDuration > 0f)
         {

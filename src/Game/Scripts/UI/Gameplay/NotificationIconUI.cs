@@ -20,11 +20,6 @@ public class NotificationIconUI : Behaviour
 
     private float _currentNotificationTime;
     private Sequence? _pulse;
-    private Func<Vector3>? _getScale;
-    private Action<Vector3>? _setScale;
-    private Func<float>? _getAngle;
-    private Action<float>? _setAngle;
-    private Action? _onPulseKilled;
 
     public Transform Icon => _icon is { } icon && !icon.GameObject.IsDestroyed ? icon : Transform;
 
@@ -62,25 +57,27 @@ public class NotificationIconUI : Behaviour
     private void PlayPulse()
     {
         _pulse?.Kill();
-        _getScale ??= GetScale;
-        _setScale ??= SetScale;
-        _getAngle ??= GetAngle;
-        _setAngle ??= SetAngle;
         // A pulse every second and a half: the tweens go back to their pool when it ends, so the
         // reference is dropped right then.
         _pulse = Tween.Sequence();
-        _pulse.Append(Tween.To(_getScale, _setScale, new Vector3(PulseScale, PulseScale, 1f), 0.22f).SetReusable())
-            .Join(Tween.To(_getAngle, _setAngle, PulseAngle, 0.2f).SetReusable())
-            .Append(Tween.To(_getAngle, _setAngle, 0f, 0.2f).SetReusable())
-            .Append(Tween.To(_getScale, _setScale, Vector3.One, 0.2f).SetReusable());
-        _pulse.SetTarget(this).SetReusable().OnKill(_onPulseKilled ??= OnPulseKilled);
+        _pulse.Append(ScaleTo(new Vector3(PulseScale, PulseScale, 1f), 0.22f).SetReusable())
+            .Join(AngleTo(PulseAngle, 0.2f).SetReusable())
+            .Append(AngleTo(0f, 0.2f).SetReusable())
+            .Append(ScaleTo(Vector3.One, 0.2f).SetReusable());
+        _pulse.SetTarget(this).SetReusable().OnKill(this, static t => t.OnPulseKilled());
     }
 
     private void OnPulseKilled() => _pulse = null;
 
+    private Tweener<Vector3> ScaleTo(Vector3 to, float duration) =>
+        Tween.To(this, static t => t.GetScale(), static (t, v) => t.SetScale(v), to, duration);
+
     private Vector3 GetScale() => Icon.LocalScale;
 
     private void SetScale(Vector3 scale) => Icon.LocalScale = scale;
+
+    private Tweener<float> AngleTo(float to, float duration) =>
+        Tween.To(this, static t => t.GetAngle(), static (t, v) => t.SetAngle(v), to, duration);
 
     private float GetAngle() => Icon.LocalAngle;
 

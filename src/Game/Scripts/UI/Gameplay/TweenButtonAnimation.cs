@@ -21,10 +21,6 @@ public class TweenButtonAnimation : Behaviour
     private Sequence? _sequence;
     private Button? _subscribedButton;
     private Action<PointerEventData>? _onPointer;
-    private Func<Vector3>? _getScale;
-    private Action<Vector3>? _setScale;
-    private Func<Vector3>? _getLabelScale;
-    private Action<Vector3>? _setLabelScale;
 
     /// <summary>The button on this object, found on first use.</summary>
     public Button? InteractableButton
@@ -54,24 +50,19 @@ public class TweenButtonAnimation : Behaviour
 
         Transform.LocalScale = Vector3.One;
         _sequence?.Kill();
-
-        _getScale ??= GetScale;
-        _setScale ??= SetScale;
         var sequence = Tween.Sequence();
-        sequence.Insert(0f, Tween.To(_getScale, _setScale, Scale(0.9f), 0.01f))
-            .Insert(0.01f, Tween.To(_getScale, _setScale, Scale(1.05f), 0.14f))
-            .Insert(0.2f, Tween.To(_getScale, _setScale, Scale(0.95f), 0.02f))
-            .Insert(0.22f, Tween.To(_getScale, _setScale, Vector3.One, 0.2f));
+        sequence.Insert(0f, ScaleTo(Scale(0.9f), 0.01f))
+            .Insert(0.01f, ScaleTo(Scale(1.05f), 0.14f))
+            .Insert(0.2f, ScaleTo(Scale(0.95f), 0.02f))
+            .Insert(0.22f, ScaleTo(Vector3.One, 0.2f));
 
         if (_label is not null && !_label.GameObject.IsDestroyed)
         {
             _label.LocalScale = Vector3.One;
-            _getLabelScale ??= GetLabelScale;
-            _setLabelScale ??= SetLabelScale;
-            sequence.Insert(0f, Tween.To(_getLabelScale, _setLabelScale, Scale(0.9f), 0.02f))
-                .Insert(0.02f, Tween.To(_getLabelScale, _setLabelScale, Vector3.One, 0.11f))
-                .Insert(0.24f, Tween.To(_getLabelScale, _setLabelScale, Scale(0.95f), 0.02f))
-                .Insert(0.26f, Tween.To(_getLabelScale, _setLabelScale, Vector3.One, 0.1f));
+            sequence.Insert(0f, LabelScaleTo(Scale(0.9f), 0.02f))
+                .Insert(0.02f, LabelScaleTo(Vector3.One, 0.11f))
+                .Insert(0.24f, LabelScaleTo(Scale(0.95f), 0.02f))
+                .Insert(0.26f, LabelScaleTo(Vector3.One, 0.1f));
         }
 
         sequence.SetEase(Ease.InSine).SetTarget(this);
@@ -116,9 +107,15 @@ public class TweenButtonAnimation : Behaviour
 
     private void OnPointer(PointerEventData eventData) => PlayAnimation();
 
+    private Tweener<Vector3> ScaleTo(Vector3 to, float duration) =>
+        Tween.To(this, static t => t.GetScale(), static (t, v) => t.SetScale(v), to, duration);
+
     private Vector3 GetScale() => Transform.LocalScale;
 
     private void SetScale(Vector3 scale) => Transform.LocalScale = scale;
+
+    private Tweener<Vector3> LabelScaleTo(Vector3 to, float duration) =>
+        Tween.To(this, static t => t.GetLabelScale(), static (t, v) => t.SetLabelScale(v), to, duration);
 
     private Vector3 GetLabelScale() => _label?.LocalScale ?? Vector3.One;
 

@@ -37,9 +37,6 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
     private Button? _clickSource;
     private Currency? _subscribedCurrency;
     private Tweener<float>? _fade;
-    private Func<float>? _getAlpha;
-    private Action<float>? _setAlpha;
-    private Action? _onHidden;
 
     /// <summary>The level's trash piles cleared when the stage is complete.</summary>
     public IReadOnlyList<TrashPile> TrashPiles => _trashPiles;
@@ -102,7 +99,7 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
         UnsubscribeFromMoney();
         if (Alive(_canvasGroup) is not null)
         {
-            FadeTo(0f, _onHidden ??= OnHidden);
+            FadeTo(0f, static t => t.OnHidden());
         }
     }
 
@@ -304,22 +301,23 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
         _subscribedCurrency = null;
     }
 
-    private void FadeTo(float alpha, Action? onComplete)
+    private float GetAlpha() => _canvasGroup is null ? 0f : _canvasGroup.Alpha;
+
+    private void SetAlpha(float value)
+    {
+        if (_canvasGroup is not null && !_canvasGroup.IsDestroyed)
+        {
+            _canvasGroup.Alpha = value;
+        }
+    }
+
+    private void FadeTo(float alpha, Action<NextLevelPanelUI>? onComplete)
     {
         StopFade();
-        _getAlpha ??= () => _canvasGroup is null ? 0f : _canvasGroup.Alpha;
-        _setAlpha ??= value =>
-        {
-            if (_canvasGroup is not null && !_canvasGroup.IsDestroyed)
-            {
-                _canvasGroup.Alpha = value;
-            }
-        };
-        _fade = Tween.To(_getAlpha, _setAlpha, alpha, FadeDuration);
-        _fade.SetTarget(this);
+        _fade = Tween.To(this, static t => t.GetAlpha(), static (t, v) => t.SetAlpha(v), alpha, FadeDuration);
         if (onComplete is not null)
         {
-            _fade.OnComplete(onComplete);
+            _fade.OnComplete(this, onComplete);
         }
     }
 

@@ -160,10 +160,8 @@ public class TaskItemUI : Behaviour
         }
 
         _isLeaving = true;
-        var transform = Transform;
-        Tween.To(() => transform.LocalScale, value => transform.LocalScale = value, Vector3.Zero, FadeDuration)
-            .SetEase(Ease.InBack)
-            .SetTarget(this);
+        Tween.To(this, static t => t.Transform.LocalScale, static (t, v) => t.Transform.LocalScale = v, Vector3.Zero, FadeDuration)
+            .SetEase(Ease.InBack);
         if (_canvasGroup is not null)
         {
             _canvasGroup.HideGroup(FadeDuration, _onCardHidden ??= OnCardHidden);

@@ -20,8 +20,6 @@ public class ExtraUpgradePopUpUI : Behaviour
     private Label? _extraUpgradeText;
 
     private ExtraUpgradeType _type;
-    private Func<Vector3>? _getScale;
-    private Action<Vector3>? _setScale;
 
     public Label? ExtraUpgradeText => _extraUpgradeText;
 
@@ -36,14 +34,11 @@ public class ExtraUpgradePopUpUI : Behaviour
         {
             _extraUpgradeText.Text = type.GetString();
         }
-
-        _getScale ??= GetScale;
-        _setScale ??= SetScale;
-        Tween.To(_getScale, _setScale, Vector3.One, AppearDuration).SetEase(Ease.OutBack).SetTarget(this);
-        Tween.To(_getScale, _setScale, Vector3.Zero, DisappearDuration)
+        ScaleTo(Vector3.One, AppearDuration).SetEase(Ease.OutBack);
+        ScaleTo(Vector3.Zero, DisappearDuration)
             .SetDelay(StayDuration)
             .SetEase(Ease.InBack)
-            .SetTarget(this)
+            
             .OnComplete(DestroySelf);
     }
 
@@ -51,6 +46,9 @@ public class ExtraUpgradePopUpUI : Behaviour
     {
         Tween.KillAll(this);
     }
+
+    private Tweener<Vector3> ScaleTo(Vector3 to, float duration) =>
+        Tween.To(this, static t => t.GetScale(), static (t, v) => t.SetScale(v), to, duration);
 
     private Vector3 GetScale() => Transform.LocalScale;
 

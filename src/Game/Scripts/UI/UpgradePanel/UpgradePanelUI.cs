@@ -39,8 +39,6 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
     private bool _isPopUpScaleKnown;
     private Tweener<Vector3>? _showTween;
     private Transform? _tweenedPopUp;
-    private Func<Vector3>? _getPopUpScale;
-    private Action<Vector3>? _setPopUpScale;
 
     /// <summary>The panel root, placed next to the map object.</summary>
     public abstract RectTransform? PanelRoot { get; }
@@ -150,7 +148,7 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
         if (popUp is not null && !popUp.GameObject.IsDestroyed)
         {
             _tweenedPopUp = popUp;
-            _showTween = Tween.To(_getPopUpScale ??= GetPopUpScale, _setPopUpScale ??= SetPopUpScale, _popUpScale, ShowDuration)
+            _showTween = Tween.To(this, static t => t.GetPopUpScale(), static (t, v) => t.SetPopUpScale(v), _popUpScale, ShowDuration)
                 .SetEase(Ease.OutBack)
                 .SetTarget(popUp);
         }
