@@ -22,7 +22,7 @@ internal sealed class PlaySession : IDisposable
     private readonly GameProcess.Running _game;
     private readonly string _window;
 
-    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments)
+    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments, string? contentDir = null)
     {
         _display = display;
         _dataDir = Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
@@ -39,7 +39,7 @@ internal sealed class PlaySession : IDisposable
 
         string[] arguments =
         [
-            "play", "--data-dir", _dataDir, "--content-dir", Path.Combine(RepoPaths.Root, "content"),
+            "play", "--data-dir", _dataDir, "--content-dir", contentDir ?? Path.Combine(RepoPaths.Root, "content"),
             "--fixed-step", "--state-file", _statePath, "--screenshot", ScreenshotPath, .. extraArguments,
         ];
         _game = GameProcess.Start(display, arguments);
@@ -65,6 +65,14 @@ internal sealed class PlaySession : IDisposable
     {
         var session = new PlaySession(display.Name, screenshotName, prefs, extraArguments);
         session.WaitFor(s => s.LevelStarted && s.Time >= 8, "the level start");
+        return session;
+    }
+
+    /// <summary>Starts the game on <paramref name="scene"/> of the content in <paramref name="contentDir"/> and waits until it has run a second.</summary>
+    public static PlaySession StartScene(VirtualDisplay display, string screenshotName, string contentDir, string scene)
+    {
+        var session = new PlaySession(display.Name, screenshotName, null, ["--scene", scene], contentDir);
+        session.WaitFor(s => s.Time >= 1, "the scene to run");
         return session;
     }
 

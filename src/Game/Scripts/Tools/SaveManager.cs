@@ -127,6 +127,13 @@ public static class SaveManager
         return time;
     }
 
+    /// <summary>The stored login time as written, in UTC, even when it lies after now; false when none can be read.</summary>
+    public static bool TryGetStoredLastLoginTime(out DateTime utc)
+    {
+        utc = default;
+        return Prefs.HasKey(LastLoginTimeKey) && TryParseLoginTime(Prefs.GetString(LastLoginTimeKey, string.Empty), out utc);
+    }
+
     // ---- tutorials ----
 
     /// <summary>True while the first tutorial is not finished ("Tutorial" is 0).</summary>

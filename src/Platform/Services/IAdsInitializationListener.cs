@@ -1,0 +1,8 @@
+namespace Platform.Services;
+
+public interface IAdsInitializationListener
+{
+    void OnInitializationComplete();
+
+    void OnInitializationFailed(string message);
+}
