@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Ui;
+using Platform.Maths;
 
 namespace Platform.Input;
 

@@ -3,7 +3,6 @@ using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Maths;
-using Platform.Ui;
 
 namespace Platform.Rendering;
 
