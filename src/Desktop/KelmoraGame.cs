@@ -7,16 +7,16 @@ using Microsoft.Xna.Framework.Graphics;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
-using TransitionEffect;
 
 namespace Desktop;
 
 /// <summary>
 /// The window and its loop. Each frame: wait for the frame's time, read the mouse and keys into
 /// the game's input, step the engine, draw every canvas into the letter-boxed logical screen.
-/// Split by concern: input in KelmoraGame.Input.cs, drawing in KelmoraGame.Draw.cs.
+/// Tools and tests watch the frames through the <see cref="IFrameObserver"/>s the command line
+/// registered. Split by concern: input in KelmoraGame.Input.cs, drawing in KelmoraGame.Draw.cs.
 /// </summary>
-internal sealed partial class KelmoraGame : Game
+internal sealed partial class KelmoraGame : Game, IObservedWindow
 {
     public const string WindowTitle = "Kelmora";
 
@@ -32,18 +32,13 @@ internal sealed partial class KelmoraGame : Game
     private readonly FrameLimiter _limiter = new();
     private readonly InputFeeder _input = new();
     private readonly Action _quitRequested;
-    private readonly StateFileWriter? _stateFile;
-    private readonly TransitionScreenshotTimer? _transitionShot;
+    private readonly FrameObservers _observers;
     private long _lastFrameTimestamp;
     private int _framesDrawn;
     private bool _quitSent;
-    private bool _screenshotSaved;
-    private bool _transitionShotDue;
     private bool _resizing;
     private int _windowedWidth;
     private int _windowedHeight;
-    private double _updateMilliseconds;
-    private long _updateBytes;
 
     public KelmoraGame(Engine engine, FontLibrary fonts, string contentFolder, PlaySettings settings, HostPreferences preferences)
     {
@@ -74,14 +69,15 @@ internal sealed partial class KelmoraGame : Game
             InactiveSleepTime = TimeSpan.Zero;
         }
 
-        _stateFile = settings.StateFile is { } stateFile ? new StateFileWriter(stateFile) : null;
-        _transitionShot = settings.TransitionScreenshotPath is not null ? new TransitionScreenshotTimer(settings.TransitionScreenshotDelay) : null;
+        _observers = FrameObservers.For(settings);
         _quitRequested = Exit;
         Application.QuitRequested += _quitRequested;
     }
 
     /// <summary>The process exit code this session ends with.</summary>
     public int ExitCode { get; private set; } = ExitCodes.Success;
+
+    public int FramesDrawn => _framesDrawn;
 
     protected override void Initialize()
     {
@@ -96,74 +92,25 @@ internal sealed partial class KelmoraGame : Game
         CreateRenderer();
     }
 
+    // The frame order of docs/architecture.md: wait for the frame's time, read input, step the
+    // world, draw, present; the observers watch each side of the step and of the drawing.
     protected override void Update(GameTime gameTime)
     {
-        if (!_settings.FixedStep)
-        {
-            _limiter.Wait(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
-        }
-
-        var now = Stopwatch.GetTimestamp();
-        var realDelta = _lastFrameTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds;
-        _lastFrameTimestamp = now;
-
-        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        WaitForFrameTime();
+        var delta = TakeFrameDelta();
+        _observers.Stepping();
         PollInput();
-        _engine.Step(_settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta);
-        _stateFile?.OnFrame();
-        if (_transitionShot is { IsDone: false } shot && shot.OnFrameStepped(IsTransitionRunning(), _engine.Time.UnscaledDeltaTime))
-        {
-            _transitionShotDue = true;
-        }
-
-        if (_settings.Probe is not null)
-        {
-            _updateMilliseconds = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
-            _updateBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        }
-
+        _engine.Step(delta);
+        _observers.Stepped(_engine);
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_settings.Probe is { } probe)
-        {
-            var started = Stopwatch.GetTimestamp();
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            DrawFrame();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            // The device's counts run from the last present to now: this frame's drawing.
-            var metrics = GraphicsDevice.Metrics;
-            probe.Record(new FrameSample(
-                _updateMilliseconds,
-                Stopwatch.GetElapsedTime(started).TotalMilliseconds,
-                _updateBytes,
-                bytes,
-                metrics.DrawCount,
-                metrics.TextureCount,
-                metrics.PrimitiveCount));
-        }
-        else
-        {
-            DrawFrame();
-        }
-
-        if (_transitionShotDue)
-        {
-            // Read back before the frame is presented, as for the last frame.
-            _transitionShotDue = false;
-            SaveTransitionScreenshot();
-        }
-
+        _observers.Drawing();
+        DrawFrame();
         _framesDrawn++;
-        if (_settings.Frames is { } frames && _framesDrawn >= frames)
-        {
-            // Read back before the frame is presented: after the swap the back buffer's content is undefined.
-            SaveScreenshot();
-            Exit();
-        }
-
+        _observers.Drawn(this);
         base.Draw(gameTime);
     }
 
@@ -196,53 +143,35 @@ internal sealed partial class KelmoraGame : Game
         // hears it while the world is still whole; saving and tear-down follow in the host.
         if (!_quitSent)
         {
-            // The last snapshot is taken before the quit is heard, while the level is as the player left it.
-            _stateFile?.Write();
+            _observers.Quitting();
             _quitSent = true;
             _engine.SendApplicationQuit();
         }
 
-        if (_transitionShot is { IsDone: false } unsaved)
-        {
-            Log.Warning((unsaved.HasStarted ? "The game ended before the transition reached " : "No transition started, so nothing reached ")
-                + unsaved.DelaySeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)
-                + " s; no frame was saved to " + _settings.TransitionScreenshotPath + ".");
-        }
-
-        if (_settings.ScreenshotPath is not null && !_screenshotSaved && _framesDrawn > 0)
-        {
-            // Closed before the frame count (or without one): the last frame is drawn once more to be read.
-            DrawFrame();
-            SaveScreenshot();
-        }
-
+        _observers.Closing(this);
         base.OnExiting(sender, args);
     }
 
-    private void SaveScreenshot()
-    {
-        if (_settings.ScreenshotPath is not { } path || _screenshotSaved)
-        {
-            return;
-        }
+    void IObservedWindow.DrawFrameAgain() => DrawFrame();
 
-        _screenshotSaved = true;
-        if (!Screenshot.TrySave(GraphicsDevice, path))
+    void IObservedWindow.Fail(int exitCode) => ExitCode = exitCode;
+
+    private void WaitForFrameTime()
+    {
+        if (!_settings.FixedStep)
         {
-            ExitCode = ExitCodes.ScreenshotFailed;
+            _limiter.Wait(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate);
         }
     }
 
-    private void SaveTransitionScreenshot()
+    /// <summary>The fixed step, or the real time since the last frame (0 for the first).</summary>
+    private float TakeFrameDelta()
     {
-        if (_settings.TransitionScreenshotPath is { } path && !Screenshot.TrySave(GraphicsDevice, path))
-        {
-            ExitCode = ExitCodes.ScreenshotFailed;
-        }
+        var now = Stopwatch.GetTimestamp();
+        var realDelta = _lastFrameTimestamp == 0 ? 0f : (float)Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds;
+        _lastFrameTimestamp = now;
+        return _settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta;
     }
-
-    private static bool IsTransitionRunning() =>
-        TransitionEffectUI.HasInstance && TransitionEffectUI.Instance is { IsDestroyed: false, IsTransitionRunning: true };
 
     private void FitWindowToDisplay()
     {

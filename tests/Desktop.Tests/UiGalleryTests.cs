@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Gallery;
 using Desktop.Hosting;
+using Platform.Maths;
 using Platform.Ui;
 using static Desktop.Gallery.UiGalleryLayout;
 

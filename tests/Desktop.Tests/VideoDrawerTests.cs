@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Rendering;
 using Platform.Loop;
+using Platform.Maths;
 using Platform.Scenes;
 using Platform.Ui;
 using Platform.Video;

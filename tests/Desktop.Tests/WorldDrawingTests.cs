@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Desktop.Hosting;
 using Desktop.Rendering;
+using Platform.Maths;
 using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Rendering;
+using Platform.Maths;
 using Platform.Ui;
 
 namespace Desktop.Boot;

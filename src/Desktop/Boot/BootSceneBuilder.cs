@@ -3,6 +3,7 @@ using Desktop.Rendering;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.Ui;
+using static Desktop.Hosting.SceneElements;
 
 namespace Desktop.Boot;
 
@@ -69,20 +70,6 @@ internal sealed class BootSceneBuilder : ISceneSource
         var bar = track.GameObject.AddComponent<BootLoadingBar>();
         bar.Fill = fill;
         bar.Status = status;
-    }
-
-    private static RectTransform Element(string name, Transform parent, Scene scene)
-    {
-        var gameObject = new GameObject(name, scene);
-        gameObject.Transform.SetParent(parent, worldPositionStays: false);
-        return gameObject.AddComponent<RectTransform>();
-    }
-
-    private static RectTransform Centred(string name, Transform parent, Scene scene, Vector2 centre, Vector2 size)
-    {
-        var rect = Element(name, parent, scene);
-        rect.Set(Middle, Middle, Middle, centre, size);
-        return rect;
     }
 
     private static void Bubble(Transform parent, Scene scene, Vector2 centre, float diameter)

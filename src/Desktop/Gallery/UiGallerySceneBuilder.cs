@@ -3,6 +3,7 @@ using Desktop.Rendering;
 using Platform.Maths;
 using Platform.Scenes;
 using Platform.Ui;
+using static Desktop.Hosting.SceneElements;
 using static Desktop.Gallery.UiGalleryLayout;
 
 namespace Desktop.Gallery;
@@ -68,20 +69,6 @@ internal sealed class UiGallerySceneBuilder : ISceneSource
         var radius = BuiltinTextures.RoundedLargeRadius;
         sliced.Sprite = new Sprite(BuiltinTextures.RoundedLarge) { Size = new Vector2(picture, picture), Border = new Vector4(radius, radius, radius, radius) };
         sliced.Type = ImageType.Sliced;
-    }
-
-    private static RectTransform Element(string name, Transform parent, Scene scene)
-    {
-        var gameObject = new GameObject(name, scene);
-        gameObject.Transform.SetParent(parent, worldPositionStays: false);
-        return gameObject.AddComponent<RectTransform>();
-    }
-
-    private static RectTransform Centred(string name, Transform parent, Scene scene, Vector2 centre, Vector2 size)
-    {
-        var rect = Element(name, parent, scene);
-        rect.Set(Middle, Middle, Middle, centre, size);
-        return rect;
     }
 
     private static Image Plain(RectTransform rect, Color color)

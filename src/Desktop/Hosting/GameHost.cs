@@ -19,6 +19,9 @@ internal static class GameHost
 {
     public const string FirstSceneName = BootSceneBuilder.SceneName;
 
+    /// <summary>The name the data folder and its environment variable are made from.</summary>
+    public const string ApplicationName = "Kelmora";
+
     public static int Run(PlaySettings settings)
     {
         var console = new ConsoleLogSink();
@@ -29,7 +32,7 @@ internal static class GameHost
         Engine? engine = null;
         try
         {
-            var dataFolder = DataFolder.Resolve(settings.DataDir);
+            var dataFolder = DataFolder.Resolve(ApplicationName, settings.DataDir);
             file = new FileLogSink(Path.Combine(dataFolder, FileLogSink.DefaultFileName));
             Log.AddSink(file);
             Application.PersistentDataPath = dataFolder;

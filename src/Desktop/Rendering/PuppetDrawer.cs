@@ -3,6 +3,7 @@ using Desktop.Art;
 using Desktop.Text;
 using Platform.Animation;
 using Platform.Diagnostics;
+using Platform.Maths;
 using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
 

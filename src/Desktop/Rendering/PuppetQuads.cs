@@ -1,6 +1,7 @@
 using System.Numerics;
 using Desktop.Art;
 using Desktop.Text;
+using Platform.Maths;
 using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;

@@ -4,6 +4,7 @@ using Desktop.Art;
 using Desktop.Text;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Animation;
+using Platform.Maths;
 using Platform.Scenes;
 using Platform.Ui;
 using Platform.Video;

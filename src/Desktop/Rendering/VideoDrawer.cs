@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Art;
 using Desktop.Text;
 using Platform.Diagnostics;
+using Platform.Maths;
 using Platform.Ui;
 using Platform.Video;
 using PlatformColor = Platform.Maths.Color;

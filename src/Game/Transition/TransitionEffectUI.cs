@@ -26,7 +26,7 @@ namespace TransitionEffect;
 /// is loaded and active: black cover in, animation layer out, black cover out, audio back → popup.
 /// </para>
 /// </summary>
-public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransition
+public partial class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransition
 {
     /// <summary>The animation that covers the screen while the scenes swap.</summary>
     public const string SideAnimationName = "side";
@@ -222,30 +222,6 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
         _isSceneLoaded = false;
         PlaySide(NextLocationName);
         StartCoroutine(LoadSceneAsync(stage.Scene.Name));
-    }
-
-    /// <summary>The event timer's play action: the transition into the event scene.</summary>
-    public void LoadEventStage()
-    {
-        if (IsBusy("enter the event"))
-        {
-            return;
-        }
-
-        _isTransitionRunning = true;
-        StartCoroutine(LoadEventStageAsync());
-    }
-
-    /// <summary>Leaves the event scene and loads the saved stage again.</summary>
-    public void UnloadEventStage()
-    {
-        if (IsBusy("leave the event"))
-        {
-            return;
-        }
-
-        _isTransitionRunning = true;
-        StartCoroutine(UnloadEventStageAsync());
     }
 
     /// <summary>The new-location popup's close control: every layer hides at once and the camera preview plays.</summary>
@@ -477,151 +453,7 @@ public class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageTransitio
         _isTransitionRunning = false;
     }
 
-    // ---- event scene ----
-
-    private IEnumerator LoadEventStageAsync()
-    {
-        var flow = Flow;
-        var eventScene = flow?.EventScene;
-        if (flow is null || eventScene is null || !eventScene.IsSet)
-        {
-            Log.Error("No event scene is set; the event cannot be entered.");
-            _isTransitionRunning = false;
-            yield break;
-        }
-
-        _isEventSceneLoaded = true;
-        _isSceneLoaded = false;
-        PlaySide(NextAreaName);
-
-        BeginUnloadingPlayScenes();
-        var externalUI = flow.ExternalUIScene;
-        if (externalUI.IsSet && IsSceneLoaded(externalUI.Name))
-        {
-            // Not awaited: the event scene may come in while the shared screens go.
-            SceneManager.UnloadSceneAsync(externalUI.Name);
-        }
-
-        yield return AwaitUnloads();
-        yield return LoadPlayScene(eventScene.Name, "event");
-    }
-
-    private void OnEventCovered() => LiftCover(EventBlackFadeOutDuration, _onEventRevealed ??= OnEventRevealed, isEvent: true);
-
-    private void RaiseEventTransitionComplete()
-    {
-        try
-        {
-            EventTransitionComplete();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"A listener of the event transition's end failed: {ex}");
-        }
-    }
-
-    private void OnEventRevealed() => _isTransitionRunning = false;
-
-    private IEnumerator UnloadEventStageAsync()
-    {
-        _isEventSceneLoaded = false;
-        BeginUnloadingPlayScenes();
-        yield return AwaitUnloads();
-        _isTransitionRunning = false;
-        var flow = Flow;
-        if (flow is null)
-        {
-            Log.Error("No stage flow is loaded; no stage is loaded after the event.");
-            yield break;
-        }
-
-        flow.LoadLastLevel();
-    }
-
     // ---- helpers ----
-
-    // Only level and event scenes are ever unloaded here. "The active scene" is not enough: on a fresh
-    // install it is the boot scene, whose stage flow the transition still has to call.
-    private void BeginUnloadingPlayScenes()
-    {
-        _unloads.Clear();
-        var flow = Flow;
-        if (flow is null)
-        {
-            Log.Warning("No stage flow is loaded; no level scene is unloaded.");
-            return;
-        }
-
-        for (var i = 0; i < SceneManager.SceneCount; i++)
-        {
-            var scene = SceneManager.GetSceneAt(i);
-            if (scene.IsLoaded && IsPlayScene(flow, scene.Name))
-            {
-                _unloads.Add(SceneManager.UnloadSceneAsync(scene));
-            }
-        }
-    }
-
-    // Nested in the caller's routine, which goes on in the same frame as the last unload is done.
-    private IEnumerator AwaitUnloads()
-    {
-        for (var i = 0; i < _unloads.Count; i++)
-        {
-            var unload = _unloads[i];
-            while (!unload.IsDone)
-            {
-                yield return null;
-            }
-        }
-
-        _unloads.Clear();
-    }
-
-    /// <summary>Loads a level or event scene (<paramref name="kind"/> names it in the log) next to the others and makes it the active one.</summary>
-    private IEnumerator LoadPlayScene(string sceneName, string kind)
-    {
-        var load = SceneManager.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
-        while (!load.IsDone)
-        {
-            yield return null;
-        }
-
-        if (load.Succeeded && load.Scene is { } scene)
-        {
-            SceneManager.SetActiveScene(scene);
-        }
-        else
-        {
-            // The cover still lifts, or the player would face a black screen with the sound off for good.
-            Log.Error($"The {kind} scene '{sceneName}' could not be loaded.");
-        }
-
-        _isSceneLoaded = true;
-    }
-
-    private static bool IsPlayScene(BaseSceneManager flow, string sceneName)
-    {
-        if (sceneName.Length == 0)
-        {
-            return false;
-        }
-
-        if (flow.EventScene.IsSet && flow.EventScene.Name == sceneName)
-        {
-            return true;
-        }
-
-        var stages = flow.GameStages;
-        for (var i = 0; i < stages.Count; i++)
-        {
-            if (stages[i] is { } stage && stage.Scene.Name == sceneName)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     private bool IsBusy(string request)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Loop;
-using Platform.Ui;
+using Platform.Maths;
 
 namespace Platform.Input;
 

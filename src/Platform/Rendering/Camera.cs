@@ -4,7 +4,6 @@ using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
 using Platform.Maths;
-using Platform.Ui;
 
 namespace Platform.Rendering;
 

@@ -3,14 +3,14 @@ using Platform.Diagnostics;
 namespace Platform.Storage;
 
 /// <summary>
-/// Where the game keeps its saved data. First match wins: the folder given by the caller (the
-/// command line's --data-dir), the environment variable KELMORA_DATA_DIR, then the platform's
-/// per-user data folder: $XDG_DATA_HOME/kelmora or ~/.local/share/kelmora on Linux,
-/// %APPDATA%\Kelmora on Windows, ~/Library/Application Support/Kelmora on macOS.
+/// Where an application keeps its saved data, by the name the host gives it (say "Game"). First
+/// match wins: the folder given by the caller (a command line's --data-dir), the environment
+/// variable GAME_DATA_DIR, then the platform's per-user data folder: $XDG_DATA_HOME/game or
+/// ~/.local/share/game on Linux, %APPDATA%\Game on Windows, ~/Library/Application Support/Game on
+/// macOS.
 /// </summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "KELMORA_DATA_DIR";
 
     internal enum HostOs
     {
@@ -19,10 +19,14 @@ public static class DataFolder
         MacOs,
     }
 
+    /// <summary>The environment variable that names the data folder of <paramref name="applicationName"/>.</summary>
+    public static string EnvironmentVariableFor(string applicationName) =>
+        applicationName.ToUpperInvariant() + "_DATA_DIR";
+
     /// <summary>Resolves the folder and creates it; a folder that cannot be created is logged and still returned.</summary>
-    public static string Resolve(string? explicitFolder = null)
+    public static string Resolve(string applicationName, string? explicitFolder = null)
     {
-        var folder = Locate(explicitFolder);
+        var folder = Locate(applicationName, explicitFolder);
         try
         {
             Directory.CreateDirectory(folder);
@@ -36,10 +40,11 @@ public static class DataFolder
     }
 
     /// <summary>The folder <see cref="Resolve"/> would use, without touching the disk.</summary>
-    public static string Locate(string? explicitFolder = null) =>
-        Locate(explicitFolder, Environment.GetEnvironmentVariable, CurrentOs(), Environment.GetFolderPath);
+    public static string Locate(string applicationName, string? explicitFolder = null) =>
+        Locate(applicationName, explicitFolder, Environment.GetEnvironmentVariable, CurrentOs(), Environment.GetFolderPath);
 
     internal static string Locate(
+        string applicationName,
         string? explicitFolder,
         Func<string, string?> environment,
         HostOs os,
@@ -50,7 +55,7 @@ public static class DataFolder
             return Path.GetFullPath(explicitFolder);
         }
 
-        var fromEnvironment = environment(EnvironmentVariable);
+        var fromEnvironment = environment(EnvironmentVariableFor(applicationName));
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
@@ -66,11 +71,11 @@ public static class DataFolder
                     appData = specialFolder(Environment.SpecialFolder.ApplicationData);
                 }
 
-                return Path.Combine(appData, "Kelmora");
+                return Path.Combine(appData, applicationName);
             }
 
             case HostOs.MacOs:
-                return Path.Combine(Home(environment, specialFolder), "Library", "Application Support", "Kelmora");
+                return Path.Combine(Home(environment, specialFolder), "Library", "Application Support", applicationName);
 
             default:
             {
@@ -79,7 +84,7 @@ public static class DataFolder
                 var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
                     ? xdg
                     : Path.Combine(Home(environment, specialFolder), ".local", "share");
-                return Path.Combine(root, "kelmora");
+                return Path.Combine(root, applicationName.ToLowerInvariant());
             }
         }
     }

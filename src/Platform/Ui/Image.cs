@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Components;
+using Platform.Maths;
 
 namespace Platform.Ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Components;
 using Platform.Input;
+using Platform.Maths;
 using Platform.Rendering;
 using Platform.Scenes;
 

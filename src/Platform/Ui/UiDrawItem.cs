@@ -1,3 +1,5 @@
+using Platform.Maths;
+
 namespace Platform.Ui;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Platform.Loop;
+using Platform.Maths;
 using Platform.Scenes;
 
 namespace Platform.Ui;

@@ -52,6 +52,12 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>The object that took the current press, if any.</summary>
     public GameObject? PressedObject => _pressing ? _pressTarget : null;
 
+    /// <summary>True from the frame a press is read until its release is read, whatever it landed on.</summary>
+    public bool IsPressing => _pressing;
+
+    /// <summary>True while the current press has moved past <see cref="DragThreshold"/> and drags its target.</summary>
+    public bool IsDragging => _dragging;
+
     /// <summary>The topmost object under the pointer this frame.</summary>
     public GameObject? HoveredObject => _hoverChain.Count > 0 ? _hoverChain[0] : null;
 

@@ -115,7 +115,9 @@ internal sealed record GameState(
     private static PointerState ReadPointer(JsonElement pointer) => new(
         new Vector2(pointer.GetProperty("x").GetSingle(), pointer.GetProperty("y").GetSingle()),
         pointer.GetProperty("over").GetString(),
-        pointer.GetProperty("pressed").GetString());
+        pointer.GetProperty("pressed").GetString(),
+        pointer.TryGetProperty("down", out var down) && down.GetBoolean(),
+        pointer.TryGetProperty("dragging", out var dragging) && dragging.GetBoolean());
 
     public Panel? OpenPanel(string name)
     {
@@ -171,8 +173,8 @@ internal sealed record GameState(
         public bool IsPopupShown => Popup >= 1f && Close is not null;
     }
 
-    /// <summary>Where the game sees the pointer, the object a press there would reach, and the object holding the press.</summary>
-    public sealed record PointerState(Vector2 Screen, string? Over, string? Pressed);
+    /// <summary>Where the game sees the pointer, the object a press there would reach, the object holding the press, whether a press is held at all and whether it drags.</summary>
+    public sealed record PointerState(Vector2 Screen, string? Over, string? Pressed, bool Down = false, bool Dragging = false);
 
     public sealed record Touchable(string Name, string Kind, Vector2 Screen)
     {

@@ -268,24 +268,45 @@ internal sealed class PlaySession : IDisposable
         throw new InvalidOperationException("The game never took a press on " + target + " in " + ClickAttempts + " attempts; last state: " + seen?.Raw);
     }
 
-    /// <summary>Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases (logical points, y up).</summary>
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases (logical
+    /// points, y up), each step only once the game has acknowledged the one before: the pointer at the
+    /// start, the press held, a frame after every move, and the release, whatever the speed of the machine.
+    /// </summary>
     public void Drag(Vector2 from, Vector2 to)
     {
-        var (x0, y0) = ToWindow(from);
-        Xdo("mousemove", "--window", _window, x0, y0);
-        Thread.Sleep(150);
+        MovePointer(from, "the start of the drag");
         Xdo("mousedown", "1");
-        const int Steps = 12;
-        for (var i = 1; i <= Steps; i++)
+        try
         {
-            Thread.Sleep(60);
-            var (x, y) = ToWindow(Vector2.Lerp(from, to, i / (float)Steps));
-            Xdo("mousemove", "--window", _window, x, y);
+            var seen = WaitFor(s => s.Pointer is { Down: true }, "the press of the drag");
+            const int Steps = 6;
+            for (var i = 1; i <= Steps; i++)
+            {
+                // Each step waits for a newer frame of the game, so it has read the pointer since the
+                // last move. The point itself is not compared: while the button is held the window
+                // reports the pointer through its grab and may report the old point until the release.
+                var (x, y) = ToWindow(Vector2.Lerp(from, to, i / (float)Steps));
+                var before = seen.Frame;
+                Xdo("mousemove", "--window", _window, x, y);
+                seen = WaitFor(s => s.Frame > before && s.Pointer is { Down: true }, "step " + i + " of the drag");
+            }
+        }
+        finally
+        {
+            Xdo("mouseup", "1");
         }
 
-        Thread.Sleep(150);
-        Xdo("mouseup", "1");
-        Thread.Sleep(150);
+        WaitFor(s => s.Pointer is { Down: false }, "the release of the drag");
+    }
+
+    /// <summary>Moves the pointer to a logical point and waits until the game reports it there.</summary>
+    private GameState MovePointer(Vector2 logical, string what)
+    {
+        var before = State().Frame;
+        var (x, y) = ToWindow(logical);
+        Xdo("mousemove", "--window", _window, x, y);
+        return WaitFor(s => s.Frame > before && s.Pointer is { } p && Vector2.Distance(p.Screen, logical) < 1.5f, "the pointer at " + what);
     }
 
     /// <summary>Drags the map until the named object is in the middle part of the screen, and returns the state then.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Desktop.Tests.Play;
+using Platform.Maths;
 using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
 

@@ -4,6 +4,7 @@ using Game.Tests.TestSupport;
 using Kelmora;
 using Kelmora.UI;
 using Platform.Components;
+using Platform.Maths;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Ui;

@@ -102,11 +102,14 @@ public sealed class CameraAdjusterTests : MapCameraFixture
     }
 
     [Fact]
-    public void The_adjuster_is_the_single_instance()
+    public void A_panel_asking_the_shared_adjuster_gets_the_fit_of_the_one_in_the_level()
     {
-        var adjuster = MakeAdjuster(Notch);
+        MakeAdjuster(Notch);
 
-        Assert.Same(adjuster, CameraAdjuster.Instance);
+        CameraAdjuster.Instance!.AdjustCameraToFitPopup(WorldPopup(new Vector2(0f, 15f), new Vector2(2f, 2f)));
+        Run(1);
+
+        Assert.Equal(18f, Controller.TravelCameraVertical, 3);
     }
 
     private CameraAdjuster MakeAdjuster(float? notch)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.TestSupport;
 using Platform.Input;
 using Platform.Loop;
+using Platform.Maths;
 using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;

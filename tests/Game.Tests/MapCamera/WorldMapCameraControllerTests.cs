@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Tests.TestSupport;
 using Platform.Diagnostics;
+using Platform.Maths;
 using Platform.Ui;
 using Tools;
 

@@ -57,8 +57,8 @@ public abstract class ProgressTestBase : GameTestBase
     protected static (GameplayManager Level, Location Location) Level(int max, int current)
     {
         var location = new GameObject("Location").AddComponent<Location>()
-            .With("_maxLevel", max)
-            .With("_currentLevel", current);
+            .WithState("_maxLevel", max)
+            .WithState("_currentLevel", current);
         var level = CreateAwake<GameplayManager>("Level controller", manager =>
         {
             manager.Enabled = false;
@@ -85,7 +85,7 @@ public abstract class ProgressTestBase : GameTestBase
     /// <summary>A neighbourhood upgrade: its level becomes <paramref name="level"/> and the bus hears of it.</summary>
     protected static void Upgrade(Location location, int level)
     {
-        location.With("_currentLevel", level);
+        location.WithState("_currentLevel", level);
         Bus.TriggerEvent(new GameEvents.CleanerLocationUpgraded(location));
     }
 

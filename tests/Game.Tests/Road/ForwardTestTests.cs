@@ -17,7 +17,7 @@ public sealed class ForwardTestTests : RoadTestBase
         var behind = CreateCar(road, "Behind", distance: behindAt);
         var ahead = CreateCarObject("Ahead");
         ahead.Initialize(4f, road.Spline, 3, 1f);
-        ahead.With("_distanceTravelled", behindAt + aheadOffset.X);
+        ahead.WithState("_distanceTravelled", behindAt + aheadOffset.X);
         ahead.Transform.Position = behind.Transform.Position + new Vector3(aheadOffset, 0f);
         return (behind, ahead);
     }

@@ -116,8 +116,7 @@ public abstract class RoadTestBase : GameTestBase
     protected static Location CreateLocationWith(GameplayManager level, params TrashBin[] bins)
     {
         var location = CreateAwake<Location>("Location");
-        var known = location.Field<List<TrashBin>>("_trashBins");
-        known.AddRange(bins);
+        location.Field<LocationBins>("_bins").AddUnobserved(bins);
         level.Field<List<Location>>("_locations").Add(location);
         return location;
     }
@@ -309,7 +308,7 @@ public abstract class RoadTestBase : GameTestBase
         var car = CreateCarObject(name, mainCar, collectingTime: collectingTime);
         car.Transform.Position = road.GetPosition(distance);
         car.Initialize(speed, road.Spline, capacity, 1f);
-        car.With("_distanceTravelled", distance);
+        car.WithState("_distanceTravelled", distance);
         return car;
     }
 

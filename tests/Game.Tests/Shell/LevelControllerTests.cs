@@ -170,6 +170,46 @@ public sealed class LevelControllerTests : ShellTestBase
     }
 
     [Fact]
+    public void An_ads_manager_adding_its_bonus_to_a_level_that_restored_the_boost_does_not_stack_it()
+    {
+        var level = CreateFullLevel(boostLeft: 120f);
+        RunFor(1f);
+
+        // What the ads manager calls when its countdown starts.
+        level.AddAdditionalRevenueMultiplier(GameplayManager.AdBoostRevenueMultiplier);
+        level.AddAdditionalRevenueMultiplier(GameplayManager.AdBoostRevenueMultiplier);
+
+        Assert.Equal(0.5, level.CurrencyMultiplierAdditional);
+        Assert.Equal(150.0, level.AddMultipliedMoney(100));
+    }
+
+    public static TheoryData<Action<GameplayManager>[], double> AdditionalMultiplierSequences => new()
+    {
+        { [l => l.AddAdditionalRevenueMultiplier(0.5), l => l.AddAdditionalRevenueMultiplier(0.5)], 0.5 },
+        { [l => l.AddAdditionalRevenueMultiplier(0.5), l => l.TryApplyAdBoostOnce()], 0.5 },
+        { [l => l.TryApplyAdBoostOnce(), l => l.AddAdditionalRevenueMultiplier(0.5)], 0.5 },
+        { [l => l.AddAdditionalRevenueMultiplier(0.5), l => l.RemoveAdditionalRevenueMultiplier(), l => l.AddAdditionalRevenueMultiplier(0.5)], 0.5 },
+        { [l => l.AddAdditionalRevenueMultiplier(0.5), l => l.AddAdditionalRevenueMultiplier(-0.5), l => l.AddAdditionalRevenueMultiplier(0.5)], 0.5 },
+        { [l => l.AddAdditionalRevenueMultiplier(0.5), l => l.AddAdditionalRevenueMultiplier(-0.2)], 0.3 },
+        { [l => l.AddAdditionalRevenueMultiplier(0.5), l => l.RemoveAdditionalRevenueMultiplier()], 0.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdditionalMultiplierSequences))]
+    public void The_additional_multiplier_takes_one_rise_until_it_falls_back_to_zero(Action<GameplayManager>[] steps, double expected)
+    {
+        var level = CreateLevel();
+
+        foreach (var step in steps)
+        {
+            step(level);
+        }
+
+        Assert.Equal(expected, level.CurrencyMultiplierAdditional, 9);
+        Assert.Equal(expected > 0, level.IsAdBoostApplied);
+    }
+
+    [Fact]
     public void After_the_boost_ends_a_new_boost_adds_its_bonus_again()
     {
         var level = CreateLevel();

@@ -118,7 +118,7 @@ public abstract class ShopTestBase : GameTestBase
     {
         var location = CreateAwake<Location>("Location", l =>
         {
-            l.Field<List<TrashBin>>("_trashBins").AddRange(bins);
+            l.Field<LocationBins>("_bins").AddUnobserved(bins);
             if (special is not null)
             {
                 l.With("_specialLocation", special);

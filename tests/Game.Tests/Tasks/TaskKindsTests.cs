@@ -115,7 +115,7 @@ public sealed class TaskKindsTests : TasksTestBase
         var task = Goal<UpgradeCleanersTaskData>("Cleaners to 8", 8).GetRuntimeTask();
         Assert.Equal(5, task.CurrentAmount);
 
-        harbour.With("_currentLevel", 4);
+        harbour.WithState("_currentLevel", 4);
         Bus.TriggerEvent(new GameEvents.CleanerLocationUpgraded(harbour));
 
         Assert.Equal(7, task.CurrentAmount);

@@ -33,12 +33,17 @@ public sealed class TaskManagerTests : TasksTestBase
     }
 
     [Fact]
-    public void The_manager_is_the_level_controllers_task_seam()
+    public void The_level_start_finds_the_manager_and_shows_the_first_goal_of_its_stage()
     {
         var manager = Manager();
+        _level.GameLevelData = Stage(Container(RecycleGoal(TrashType.Paper, 10)));
 
-        Assert.IsAssignableFrom<ILevelTasks>(manager);
-        Assert.Same(manager, TaskManager.Instance);
+        _level.Enabled = true;
+        Run(1f);
+
+        Assert.True(_level.IsLevelStarted);
+        var card = Assert.Single(manager.TaskItemUIs);
+        Assert.Contains(card, LiveCards());
     }
 
     [Fact]

@@ -91,8 +91,8 @@ public abstract class TasksTestBase : GameTestBase
     protected static Location Neighbourhood(int level, params (TrashType Type, bool Bought, bool FreeFromPlant)[] bins)
     {
         var location = new GameObject("Location").AddComponent<Location>();
-        location.With("_currentLevel", level);
-        var list = location.Field<List<TrashBin>>("_trashBins");
+        location.WithState("_currentLevel", level);
+        var list = new List<TrashBin>();
         foreach (var (type, bought, free) in bins)
         {
             var bin = new GameObject(type + " bin").AddComponent<TrashBin>()
@@ -102,6 +102,7 @@ public abstract class TasksTestBase : GameTestBase
             list.Add(bin);
         }
 
+        location.Field<LocationBins>("_bins").AddUnobserved(list);
         return location;
     }
 

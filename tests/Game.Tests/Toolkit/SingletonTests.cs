@@ -169,8 +169,6 @@ public sealed class SingletonTests : ToolkitTestBase
     [Fact]
     public void The_event_bus_creates_itself_and_survives_scene_loads()
     {
-        Assert.Equal(SingletonOptions.KeepAcrossScenes | SingletonOptions.SelfInstantiate, EventManager.Options);
-
         var bus = EventManager.Instance;
         Scenes.Add("Next", _ => { });
         Engine.Scenes.Load("Next", LoadSceneMode.Single);

@@ -6,6 +6,7 @@ public sealed class DataFolderTests
 {
     private static readonly string Root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "kelmora-data-folder"));
     private static readonly string Home = Path.Combine(Root, "home");
+    private const string App = "Kelmora";
 
     public static TheoryData<string, string?, string?, string?, string> Cases => new()
     {
@@ -28,21 +29,34 @@ public sealed class DataFolderTests
     {
         var environment = new Dictionary<string, string?>
         {
-            [EnvironmentVariable] = envFolder,
+            ["KELMORA_DATA_DIR"] = envFolder,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = Home,
             ["APPDATA"] = Path.Combine(Root, "appdata"),
         };
 
-        var folder = Locate(explicitFolder, name => environment.GetValueOrDefault(name), Enum.Parse<HostOs>(os), _ => "unused");
+        var folder = Locate(App, explicitFolder, name => environment.GetValueOrDefault(name), Enum.Parse<HostOs>(os), _ => "unused");
 
         Assert.Equal(expected, folder);
+    }
+
+    [Theory]
+    [InlineData("Linux", "Other", "OTHER_DATA_DIR", "other")]
+    [InlineData("Windows", "Tool", "TOOL_DATA_DIR", "Tool")]
+    public void TheFoldersAndTheVariableFollowTheApplicationName(string os, string app, string variable, string expectedLeaf)
+    {
+        var fromVariable = Locate(app, null, name => name == variable ? Path.Combine(Root, "env") : null, Enum.Parse<HostOs>(os), _ => Home);
+        var fromPlatform = Locate(app, null, name => name == "APPDATA" ? Path.Combine(Root, "appdata") : null, Enum.Parse<HostOs>(os), _ => Home);
+
+        Assert.Equal(variable, EnvironmentVariableFor(app));
+        Assert.Equal(Path.Combine(Root, "env"), fromVariable);
+        Assert.Equal(expectedLeaf, Path.GetFileName(fromPlatform));
     }
 
     [Fact]
     public void ARelativeFolderIsMadeAbsolute()
     {
-        var folder = Locate("saves", _ => null, HostOs.Linux, _ => Home);
+        var folder = Locate(App, "saves", _ => null, HostOs.Linux, _ => Home);
 
         Assert.Equal(Path.GetFullPath("saves"), folder);
     }
@@ -50,7 +64,7 @@ public sealed class DataFolderTests
     [Fact]
     public void WithoutHomeTheUserProfileIsUsed()
     {
-        var folder = Locate(null, _ => null, HostOs.Linux, special =>
+        var folder = Locate(App, null, _ => null, HostOs.Linux, special =>
             special == Environment.SpecialFolder.UserProfile ? Home : "wrong");
 
         Assert.Equal(Path.Combine(Home, ".local", "share", "kelmora"), folder);
@@ -62,7 +76,7 @@ public sealed class DataFolderTests
         using var temp = new TempFolder();
         var wanted = Path.Combine(temp.Path, "nested", "data");
 
-        var folder = Resolve(wanted);
+        var folder = Resolve(App, wanted);
 
         Assert.Equal(wanted, folder);
         Assert.True(Directory.Exists(wanted));

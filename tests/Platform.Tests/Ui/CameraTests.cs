@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Diagnostics;
 using Platform.Input;
+using Platform.Maths;
 using Platform.Rendering;
 using Platform.Scenes;
 using static Platform.Tests.Ui.RectTransformTests;
@@ -36,7 +37,7 @@ public sealed class CameraTests : UiFixture
         AssertPoint(new Vector2(1.2f, 35f), ToVector2(camera.ScreenToWorldPoint(new Vector3(270f, 960f, 0f))));
         AssertPoint(new Vector2(1.2f - 5f * 0.5625f, 25f), ToVector2(camera.ViewportToWorldPoint(Vector3.Zero)));
         Assert.Equal(540f / 960f, camera.Aspect, 5);
-        AssertRect(new Platform.Ui.Rect(1.2f - 2.8125f, 25f, 5.625f, 10f), camera.ViewRect);
+        AssertRect(new Platform.Maths.Rect(1.2f - 2.8125f, 25f, 5.625f, 10f), camera.ViewRect);
     }
 
     [Fact]
@@ -108,6 +109,6 @@ public sealed class CameraTests : UiFixture
 
         Assert.Equal(new Vector2(540f, 960f), Screen.Size);
         Assert.True(Logs.Contains(LogLevel.Warning, "Screen size"));
-        Assert.Equal(new Platform.Ui.Rect(0f, 0f, 540f, 960f), Screen.SafeArea);
+        Assert.Equal(new Platform.Maths.Rect(0f, 0f, 540f, 960f), Screen.SafeArea);
     }
 }

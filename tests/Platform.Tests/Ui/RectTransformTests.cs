@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Input;
+using Platform.Maths;
 using Platform.Scenes;
 using Platform.Ui;
 

@@ -56,9 +56,8 @@ public class Location : Behaviour, IHasGoldDependency
     [SerializeField]
     private SpecialLocation? _specialLocation;
 
-    private readonly List<Cleaner> _cleaners = new();
-    private readonly List<TrashBin> _trashBins = new();
-    private readonly List<TrashBin> _candidates = new();
+    private readonly CleanerTeam _cleaners = new();
+    private readonly LocationBins _bins;
 
     private float _upgradePrice;
     private int _currentLevel;
@@ -79,11 +78,13 @@ public class Location : Behaviour, IHasGoldDependency
     private int _randomTrashReleases;
 
     private bool _isInitialized;
-    private Currency? _subscribedMoney;
-    private TrashBinTrashRemoved? _onTrashRemoved;
-    private TrashBinBought? _onBought;
-    private TrashBinReleased? _onReleased;
+    private readonly MoneySubscription _money = new();
     private EventDelegate<GameEvents.RecyclePlaceBought>? _onRecyclePlaceBought;
+
+    public Location()
+    {
+        _bins = new LocationBins(TryNotifyCleaner);
+    }
 
     /// <summary>The display name (the cleaner panel's description); not the object's name.</summary>
     public new string Name => _locationName;
@@ -115,7 +116,7 @@ public class Location : Behaviour, IHasGoldDependency
     public SpecialLocation? SpecialLocation => _specialLocation;
 
     /// <summary>Every bin of every group, in group order and then bin order.</summary>
-    public IReadOnlyList<TrashBin> TrashBins => _trashBins;
+    public IReadOnlyList<TrashBin> TrashBins => _bins.All;
 
     public float UpgradePrice => _upgradePrice;
 
@@ -137,7 +138,7 @@ public class Location : Behaviour, IHasGoldDependency
 
     public TipsItem? TipsItem => _tipsItem;
 
-    internal IReadOnlyList<Cleaner> Cleaners => _cleaners;
+    internal IReadOnlyList<Cleaner> Cleaners => _cleaners.All;
 
     internal int TrashReleasesLeft => _randomTrashReleases;
 
@@ -172,32 +173,7 @@ public class Location : Behaviour, IHasGoldDependency
 
         Log.Info("Location Initialize: " + _locationName);
 
-        UnsubscribeFromBins();
-        _trashBins.Clear();
-        for (var g = 0; g < _trashBinsGroups.Count; g++)
-        {
-            var group = _trashBinsGroups[g];
-            if (group is null)
-            {
-                continue;
-            }
-
-            var bins = group.TrashBins;
-            for (var b = 0; b < bins.Count; b++)
-            {
-                var bin = bins[b];
-                if (bin is null)
-                {
-                    continue;
-                }
-
-                bin.Initialize(this);
-                bin.OnTrashBinTrashRemoved += _onTrashRemoved ??= OnBinChanged;
-                bin.OnTrashBinBought += _onBought ??= OnBinChanged;
-                bin.OnTrashBinReleased += _onReleased ??= OnBinChanged;
-                _trashBins.Add(bin);
-            }
-        }
+        _bins.Gather(_trashBinsGroups, this);
 
         _cleanersAmount = SaveManager.GetLocationCleanersAmount(data);
 
@@ -230,7 +206,7 @@ public class Location : Behaviour, IHasGoldDependency
 
         _isInitialized = true;
         ListenToRecyclePlaces();
-        SubscribeToMoney(gameplayManager.Currency);
+        _money.SubscribeTo(gameplayManager.Currency, this);
         CheckNotification(gameplayManager.Currency?.Amount ?? 0d);
 
         UnlockBinsOfBoughtRecyclePlaces(data);
@@ -254,10 +230,7 @@ public class Location : Behaviour, IHasGoldDependency
         _currentLevel = currentLevel;
         _cleaningTime = LocationProgression.CleanTimeAfterUpgrade(_baseCleaningTime, data.CleanTimePerUpgrade, currentLevel);
         SaveManager.SaveLocationCleanTime(data, _cleaningTime);
-        for (var i = 0; i < _cleaners.Count; i++)
-        {
-            _cleaners[i].UpdateCleaningTime(_cleaningTime);
-        }
+        _cleaners.UpdateCleaningTime(_cleaningTime);
     }
 
     /// <summary>
@@ -291,11 +264,7 @@ public class Location : Behaviour, IHasGoldDependency
         {
             _trashCapacity = capacity;
             SaveManager.SaveLocationTrashCapacity(data, capacity);
-            for (var i = 0; i < _cleaners.Count; i++)
-            {
-                _cleaners[i].UpdateTrashCapacity(capacity);
-            }
-
+            _cleaners.UpdateTrashCapacity(capacity);
             isTrashCapacityAdded = true;
         }
 
@@ -311,27 +280,7 @@ public class Location : Behaviour, IHasGoldDependency
     public void OnCleanerBtnTouched() => EventManager.Instance?.TriggerEvent(new GameEvents.CleanerLocationTouched(this));
 
     /// <summary>A random bin that is unlocked, not full and not occupied; null when there is none.</summary>
-    public TrashBin? GetRandomTrashBin()
-    {
-        _candidates.Clear();
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            var bin = _trashBins[i];
-            if (IsFreeForCleaner(bin))
-            {
-                _candidates.Add(bin);
-            }
-        }
-
-        if (_candidates.Count == 0)
-        {
-            return null;
-        }
-
-        var chosen = _candidates[Randomness.Range(0, _candidates.Count)];
-        _candidates.Clear();
-        return chosen;
-    }
+    public TrashBin? GetRandomTrashBin() => _bins.GetRandomFree();
 
     /// <summary>A random walking path of the location; null (logged) when it has none.</summary>
     public SplinePaths.Path? GetRandomPath()
@@ -350,20 +299,12 @@ public class Location : Behaviour, IHasGoldDependency
     {
         // A bin that was just bought or emptied may still be on its way to another cleaner: only a
         // bin nobody uses can be handed out, or two cleaners would throw into it at once.
-        if (!IsFreeForCleaner(bin))
+        if (!LocationBins.IsFreeForCleaner(bin))
         {
             return;
         }
 
-        for (var i = 0; i < _cleaners.Count; i++)
-        {
-            var cleaner = _cleaners[i];
-            if (cleaner is not null && !cleaner.IsDestroyed && cleaner.CleanerState == CleanerState.WaitingForTrashBin)
-            {
-                cleaner.SetCurrentTrashBin(bin!);
-                return;
-            }
-        }
+        _cleaners.FirstWaitingForBin()?.SetCurrentTrashBin(bin!);
     }
 
     /// <summary>Hands a random free bin to a waiting cleaner, if there is such a bin.</summary>
@@ -413,82 +354,39 @@ public class Location : Behaviour, IHasGoldDependency
     /// <summary>Shop item: more base capacity for every bin of <paramref name="type"/>.</summary>
     public void AddTrashBinCapacity(TrashType type, int capacity)
     {
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            var bin = _trashBins[i];
-            if (bin.TrashType == type)
-            {
-                bin.AddCapacity(capacity);
-            }
-        }
-
+        _bins.AddCapacity(type, capacity);
         TrySendCleaner();
     }
 
     /// <summary>Gear: the extra capacity of every bin.</summary>
     public void SetAllTrashBinsCapacity(int capacity)
     {
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            _trashBins[i].SetCapacityAdditional(capacity);
-        }
-
+        _bins.SetCapacityAdditional(capacity);
         TrySendCleaner();
     }
 
     public void UpdateCleanerSpeedMultiplier(float multiplier)
     {
-        for (var i = 0; i < _cleaners.Count; i++)
-        {
-            _cleaners[i].UpdateMovementSpeedMultiplier(multiplier);
-        }
+        _cleaners.UpdateMovementSpeedMultiplier(multiplier);
     }
 
     public void UpdateCleanerCleanTimeMultiplier(float multiplier)
     {
-        for (var i = 0; i < _cleaners.Count; i++)
-        {
-            _cleaners[i].UpdateCleaningTimeMultiplier(multiplier);
-        }
+        _cleaners.UpdateCleaningTimeMultiplier(multiplier);
     }
 
     /// <summary>Some bin is unlocked and holds trash (the fleet wakes trucks for it).</summary>
-    public bool IsAnyTrashAvailable()
-    {
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            var bin = _trashBins[i];
-            if (bin.IsUnlocked && bin.CurrentTrashAmount > 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsAnyTrashAvailable() => _bins.IsAnyTrashAvailable();
 
     /// <summary>At least <paramref name="count"/> bins of <paramref name="type"/> were bought; free bins of recycle places do not count.</summary>
-    public bool IsAnyTrashBinBought(TrashType type, int count)
-    {
-        var bought = 0;
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            var bin = _trashBins[i];
-            if (bin.TrashType == type && bin.IsUnlocked && !bin.IsUnlockedByRecyclePlace)
-            {
-                bought++;
-            }
-        }
-
-        return bought >= count;
-    }
+    public bool IsAnyTrashBinBought(TrashType type, int count) => _bins.CountBought(type) >= count;
 
     /// <summary>Shows the upgrade marker when the next upgrade is affordable; at the maximum level it hides it for good.</summary>
     public void CheckNotification(double money)
     {
         if (IsMaxLevel())
         {
-            UnsubscribeFromMoney();
+            _money.Unsubscribe(this);
             SetNotification(false);
             return;
         }
@@ -506,36 +404,24 @@ public class Location : Behaviour, IHasGoldDependency
         }
 
         ListenToRecyclePlaces();
-        if (!IsMaxLevel() && GameplayManager.HasInstance)
+        if (!IsMaxLevel())
         {
-            SubscribeToMoney(GameplayManager.Instance?.Currency);
+            _money.Subscribe(this);
         }
     }
 
     protected override void OnDisable()
     {
-        if (GameplayManager.HasInstance)
-        {
-            UnsubscribeFromMoney();
-        }
-
+        _money.Unsubscribe(this);
         StopListeningToRecyclePlaces();
     }
 
     protected override void OnDestroy()
     {
-        if (GameplayManager.HasInstance)
-        {
-            UnsubscribeFromMoney();
-        }
-
-        _subscribedMoney = null;
+        _money.Unsubscribe(this);
         StopListeningToRecyclePlaces();
-        UnsubscribeFromBins();
+        _bins.Release();
     }
-
-    private static bool IsFreeForCleaner(TrashBin? bin) =>
-        bin is not null && !bin.IsDestroyed && bin.IsUnlocked && !bin.IsFull && !bin.IsOccupied;
 
     private int DrawTrashReleases() => Randomness.Range(_minTrashReleases, _maxTrashReleases);
 
@@ -553,24 +439,11 @@ public class Location : Behaviour, IHasGoldDependency
         cleaner.Initialize(this, isBoxMode);
     }
 
-    private void OnBinChanged(TrashBin bin) => TryNotifyCleaner(bin);
-
     private void OnRecyclePlaceBought(GameEvents.RecyclePlaceBought e)
     {
-        var place = e.RecyclePlace;
-        if (place is null)
+        if (e.RecyclePlace is { } place)
         {
-            return;
-        }
-
-        var type = place.TrashType;
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            var bin = _trashBins[i];
-            if (bin.IsUnlockedByRecyclePlace && bin.TrashType == type)
-            {
-                bin.Buy();
-            }
+            _bins.BuyRecyclePlaceBins(place.TrashType);
         }
     }
 
@@ -585,16 +458,7 @@ public class Location : Behaviour, IHasGoldDependency
         var boughtTypes = places.GetBoughtRecyclePlaces();
         for (var t = 0; t < boughtTypes.Count; t++)
         {
-            var type = boughtTypes[t];
-            for (var i = 0; i < _trashBins.Count; i++)
-            {
-                var bin = _trashBins[i];
-                if (bin.IsUnlockedByRecyclePlace && bin.TrashType == type
-                    && !SaveManager.GetTrashBinUnlockedStatus(data, bin.TrashBinData!))
-                {
-                    bin.Buy();
-                }
-            }
+            _bins.BuyRecyclePlaceBins(boughtTypes[t], data);
         }
     }
 
@@ -612,45 +476,6 @@ public class Location : Behaviour, IHasGoldDependency
         }
     }
 
-    private void SubscribeToMoney(Currency? money)
-    {
-        if (money is null || ReferenceEquals(money, _subscribedMoney))
-        {
-            return;
-        }
-
-        UnsubscribeFromMoney();
-        money.Subscribe(this);
-        _subscribedMoney = money;
-    }
-
-    private void UnsubscribeFromMoney()
-    {
-        _subscribedMoney?.Unsubscribe(this);
-        _subscribedMoney = null;
-    }
-
-    private void UnsubscribeFromBins()
-    {
-        for (var i = 0; i < _trashBins.Count; i++)
-        {
-            var bin = _trashBins[i];
-            if (_onTrashRemoved is not null)
-            {
-                bin.OnTrashBinTrashRemoved -= _onTrashRemoved;
-            }
-
-            if (_onBought is not null)
-            {
-                bin.OnTrashBinBought -= _onBought;
-            }
-
-            if (_onReleased is not null)
-            {
-                bin.OnTrashBinReleased -= _onReleased;
-            }
-        }
-    }
 
     private void SetNotification(bool visible)
     {

@@ -101,7 +101,7 @@ public class TrashBin : Behaviour, IHasGoldDependency
     [SerializeField]
     private int _editorTrashAmount;
 
-    private Currency? _subscribedMoney;
+    private readonly MoneySubscription _money = new();
 
     /// <summary>Trash was taken out (a truck loaded) or the bin was emptied.</summary>
     public event TrashBinTrashRemoved? OnTrashBinTrashRemoved;
@@ -190,7 +190,7 @@ public class TrashBin : Behaviour, IHasGoldDependency
         }
         else
         {
-            SubscribeToMoney();
+            _money.Subscribe(this);
             SetTouchable(true);
             Lock();
         }
@@ -207,7 +207,7 @@ public class TrashBin : Behaviour, IHasGoldDependency
             SetTouchable(false);
         }
 
-        CheckNotification(CurrentMoney());
+        CheckNotification(MoneySubscription.CurrentMoney);
     }
 
     /// <summary>A cleaner throws <paramref name="amount"/> units in; what does not fit is lost.</summary>
@@ -244,7 +244,7 @@ public class TrashBin : Behaviour, IHasGoldDependency
     {
         if (GameplayManager.HasInstance)
         {
-            UnsubscribeFromMoney();
+            _money.Unsubscribe(this);
         }
 
         Unlock();
@@ -404,41 +404,7 @@ public class TrashBin : Behaviour, IHasGoldDependency
 
     protected override void OnDestroy()
     {
-        if (GameplayManager.HasInstance)
-        {
-            UnsubscribeFromMoney();
-        }
-
-        _subscribedMoney = null;
-    }
-
-    private static double CurrentMoney()
-    {
-        var manager = GameplayManager.HasInstance ? GameplayManager.Instance : null;
-        return manager?.Currency?.Amount ?? 0d;
-    }
-
-    private void SubscribeToMoney()
-    {
-        if (_subscribedMoney is not null)
-        {
-            return;
-        }
-
-        var money = GameplayManager.Instance?.Currency;
-        if (money is null)
-        {
-            return;
-        }
-
-        money.Subscribe(this);
-        _subscribedMoney = money;
-    }
-
-    private void UnsubscribeFromMoney()
-    {
-        _subscribedMoney?.Unsubscribe(this);
-        _subscribedMoney = null;
+        _money.Unsubscribe(this);
     }
 
     private void SetTouchable(bool touchable)

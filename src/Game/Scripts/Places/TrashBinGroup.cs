@@ -1,5 +1,5 @@
 using Platform.Components;
-using Platform.Services;
+using Tools;
 
 namespace Kelmora;
 
@@ -39,14 +39,7 @@ public class TrashBinGroup : Behaviour
             }
         }
 
-        if (_candidates.Count == 0)
-        {
-            return null;
-        }
-
-        var chosen = _candidates[Randomness.Range(0, _candidates.Count)];
-        _candidates.Clear();
-        return chosen;
+        return RandomPick.TakeAndClear(_candidates);
     }
 
     /// <summary>

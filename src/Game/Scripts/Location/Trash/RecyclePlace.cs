@@ -19,7 +19,7 @@ namespace Kelmora;
 /// through its panel (a delivery box appears), is opened with a tap and then upgraded level by
 /// level; each upgrade compounds its revenue and its next upgrade price, rounding up.
 /// </summary>
-public class RecyclePlace : Behaviour, IHasGoldDependency
+public partial class RecyclePlace : Behaviour, IHasGoldDependency
 {
     public const string AppearAnimationName = "appear";
     public const string IdleAnimationName = "idle";
@@ -118,11 +118,10 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
     [SerializeField]
     private int _upgradeStars;
 
-    private Currency? _subscribedMoney;
+    private readonly MoneySubscription _money = new();
 
     // Payment labels are shown every few seconds: copies of the template go back to this pool.
-    private Pool? _coinsPool;
-    private readonly AmountTextCache _coinsTexts = new();
+    private readonly PaymentLabels _coinsLabels = new();
 
     public RecyclePlaceData? RecyclePlaceData => _recyclePlaceData;
 
@@ -245,10 +244,10 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
         PlayIdleAnimation();
         if (IsActiveAndEnabled)
         {
-            SubscribeToMoney();
+            _money.Subscribe(this);
         }
 
-        CheckNotification(CurrentMoney());
+        CheckNotification(MoneySubscription.CurrentMoney);
     }
 
     /// <summary>Recycle time, revenue and upgrade price from the save store, or the balance data when nothing is saved.</summary>
@@ -284,7 +283,7 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
             _upgradePrice = balance.BaseUpgradePrice;
         }
 
-        CheckNotification(CurrentMoney());
+        CheckNotification(MoneySubscription.CurrentMoney);
     }
 
     /// <summary>
@@ -308,7 +307,7 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
             SaveManager.SaveRecyclePlaceUpgradePrice(_recyclePlaceData, _upgradePrice);
         }
 
-        CheckNotification(CurrentMoney());
+        CheckNotification(MoneySubscription.CurrentMoney);
         _currentLevel = currentLevel;
         UpdateCurrentStars();
     }
@@ -323,24 +322,7 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
     /// <summary>Counts the star milestones the current level has reached.</summary>
     public void UpdateCurrentStars()
     {
-        var levelsPerStar = LevelsPerStar;
-        var maxStars = levelsPerStar == 0 ? 0 : MaxLevel / levelsPerStar;
-        if (maxStars <= 0)
-        {
-            UpdateStars(0);
-            return;
-        }
-
-        var stars = 0;
-        for (var i = 1; i <= maxStars; i++)
-        {
-            if (_currentLevel >= levelsPerStar * i)
-            {
-                stars++;
-            }
-        }
-
-        UpdateStars(stars);
+        UpdateStars(StarsReached(_currentLevel, LevelsPerStar, MaxLevel));
     }
 
     /// <summary>Raises the stars to <paramref name="currentStars"/> (never lowers them) and restarts the animation to show it.</summary>
@@ -360,43 +342,6 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
         {
             PlayIdleAnimation();
         }
-    }
-
-    /// <summary>The panel sold the plant (and saved the purchase): the delivery box appears; trucks may use the plant.</summary>
-    public void Buy()
-    {
-        _isBoxMode = true;
-        _openingBox?.SetActive(true);
-        _locked?.SetActive(false);
-        _isBought = true;
-    }
-
-    /// <summary>The plant was tapped: opens a delivered box, otherwise asks for the plant's panel.</summary>
-    public void OnRecyclePressed()
-    {
-        if (_isBoxMode)
-        {
-            OpeningBox();
-            return;
-        }
-
-        EventManager.Instance?.TriggerEvent(new GameEvents.RecyclePlaceTouched(this));
-    }
-
-    /// <summary>Opens the delivery box: the plant appears, and its flagged bins unlock on the raised event.</summary>
-    public void OpeningBox()
-    {
-        _isBoxMode = false;
-        if (!_isAudioMuted)
-        {
-            _boxOpeningSource?.Play();
-            _openingSource?.Play();
-        }
-
-        _openingBox?.SetActive(false);
-        _unlocked?.SetActive(true);
-        PlayUnlockAnimation();
-        EventManager.Instance?.TriggerEvent(new GameEvents.RecyclePlaceBought(this));
     }
 
     public bool IsMaxLevel() => _currentLevel >= MaxLevel;
@@ -452,46 +397,7 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
             return;
         }
 
-        var coins = TakeCoinsLabel(_coinsAnimationTemplate, _coinsSpawnPoint);
-        if (coins is null)
-        {
-            return;
-        }
-
-        coins.Show(_coinsTexts.Get(amount));
-    }
-
-    /// <summary>
-    /// A copy of the template under the spawn point, placed as a new copy would be: the template's
-    /// own angle and scale under the point, at the point's position. Active, from the pool.
-    /// </summary>
-    private RecyclePlaceCoinsAnimation? TakeCoinsLabel(RecyclePlaceCoinsAnimation template, Transform spawnPoint)
-    {
-        if (_coinsPool is null || !ReferenceEquals(_coinsPool.PoolObjectTemplate, template.GameObject))
-        {
-            // The holder is the spawn point itself, so a waiting copy is never reparented.
-            _coinsPool = new Pool(template.Name, template.GameObject, 0, isFixedSize: false, spawnPoint);
-        }
-
-        var copy = _coinsPool.GetObject(spawnPoint.Position, 0f);
-        var coins = copy?.GetComponent<RecyclePlaceCoinsAnimation>();
-        if (copy is null || coins is null)
-        {
-            return null;
-        }
-
-        var transform = copy.Transform;
-        if (!ReferenceEquals(transform.Parent, spawnPoint))
-        {
-            transform.SetParent(spawnPoint, worldPositionStays: false);
-        }
-
-        var source = template.Transform;
-        transform.LocalAngle = source.LocalAngle;
-        transform.LocalScale = source.LocalScale;
-        transform.Position = spawnPoint.Position;
-        coins.ReturnWhenDone(_coinsPool);
-        return coins;
+        _coinsLabels.Show(_coinsAnimationTemplate, _coinsSpawnPoint, amount);
     }
 
     /// <summary>The stage is being left: silence the plant for good.</summary>
@@ -501,33 +407,6 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
         _audioSource?.Stop();
         _boxOpeningSource?.Stop();
         _openingSource?.Stop();
-    }
-
-    public void OnGoldAmountChanged(double amount) => CheckNotification(amount);
-
-    /// <summary>Shows the upgrade or purchase marker exactly when it is affordable; a plant at its top level shows none and stops listening.</summary>
-    public void CheckNotification(double money)
-    {
-        SetShown(_buyNotification, false);
-        if (_currentLevel < MaxLevel)
-        {
-            if (_isBought)
-            {
-                SetShown(_notification, money >= _upgradePrice);
-                return;
-            }
-
-            if (_locked is not null && _locked.ActiveSelf)
-            {
-                SetShown(_buyNotification, money >= _buyPrice);
-            }
-        }
-        else if (GameplayManager.HasInstance)
-        {
-            UnsubscribeFromMoney();
-        }
-
-        SetShown(_notification, false);
     }
 
     public void SetSkin()
@@ -550,46 +429,19 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
 
     protected override void OnEnable()
     {
-        SubscribeToMoney();
+        _money.Subscribe(this);
     }
 
     protected override void OnDisable()
     {
-        UnsubscribeFromMoney();
+        _money.Unsubscribe(this);
     }
 
-    private static double CurrentMoney() =>
-        GameplayManager.HasInstance ? GameplayManager.Instance?.Currency.Amount ?? 0d : 0d;
-
-    private void SubscribeToMoney()
+    /// <summary>The star milestones <paramref name="level"/> has reached: one per full step of levels, as many as fit in the maximum level.</summary>
+    internal static int StarsReached(int level, int levelsPerStar, int maxLevel)
     {
-        if (_subscribedMoney is not null)
-        {
-            return;
-        }
-
-        // The plant may wake before the level controller; it subscribes again when the level initialises it.
-        var money = GameplayManager.HasInstance ? GameplayManager.Instance?.Currency : null;
-        if (money is null)
-        {
-            return;
-        }
-
-        money.Subscribe(this);
-        _subscribedMoney = money;
+        var maxStars = levelsPerStar == 0 ? 0 : maxLevel / levelsPerStar;
+        return maxStars <= 0 ? 0 : Math.Clamp(level / levelsPerStar, 0, maxStars);
     }
 
-    private void UnsubscribeFromMoney()
-    {
-        _subscribedMoney?.Unsubscribe(this);
-        _subscribedMoney = null;
-    }
-
-    private static void SetShown(Image? marker, bool shown)
-    {
-        if (marker is not null && marker.GameObject.ActiveSelf != shown)
-        {
-            marker.GameObject.SetActive(shown);
-        }
-    }
 }

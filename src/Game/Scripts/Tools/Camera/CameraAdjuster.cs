@@ -2,6 +2,7 @@ using System.Numerics;
 using Core.Singleton;
 using Platform.Components;
 using Platform.Diagnostics;
+using Platform.Maths;
 using Platform.Rendering;
 using Platform.Tweens;
 using Platform.Ui;

@@ -1,3 +1,4 @@
+using Platform.Maths;
 using Platform.Ui;
 
 namespace Tools;

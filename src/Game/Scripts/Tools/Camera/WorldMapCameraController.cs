@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Components;
 using Platform.Diagnostics;
+using Platform.Maths;
 using Platform.Objects;
 using Platform.Rendering;
 using Platform.Ui;

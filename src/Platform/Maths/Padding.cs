@@ -1,4 +1,4 @@
-namespace Platform.Ui;
+namespace Platform.Maths;
 
 /// <summary>Space kept free inside a layout group's edges, in canvas units (a value record).</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.Ui;
+namespace Platform.Maths;
 
 /// <summary>
 /// An axis-aligned rectangle: the corner with the smallest x and y, and a size (y up). A plain value

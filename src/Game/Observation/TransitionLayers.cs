@@ -3,10 +3,10 @@ using Platform.Components;
 using Platform.Video;
 using TransitionEffect;
 
-namespace Desktop.Hosting;
+namespace Kelmora.Observation;
 
 /// <summary>The four layers and the video player of the transition screen that still exist, for the state file.</summary>
-internal static class TransitionLayers
+public static class TransitionLayers
 {
     public static CanvasGroupUtilities? Video(TransitionEffectUI screen) => Alive(screen.VideoCanvasGroup);
 
