@@ -1,3 +1,4 @@
+using Platform.Maths;
 using System.Numerics;
 using Platform.Ui;
 

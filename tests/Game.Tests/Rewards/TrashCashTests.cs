@@ -30,7 +30,7 @@ public sealed class TrashCashTests : RewardsTestBase
     public void The_deck_holds_a_dud_only_in_the_last_four_moves(int movesBeforePick, bool dud)
     {
         _trashCash.Show();
-        _trashCash.With("_moves", movesBeforePick);
+        _trashCash.WithState("_moves", movesBeforePick);
 
         for (var deal = 0; deal < 20; deal++)
         {
@@ -250,7 +250,7 @@ public sealed class TrashCashTests : RewardsTestBase
             _trashCash.Show();
             if (lastMove)
             {
-                _trashCash.With("_moves", 1);
+                _trashCash.WithState("_moves", 1);
             }
 
             while (_trashCash.Moves > 0 && !_trashCash.IsLost)
