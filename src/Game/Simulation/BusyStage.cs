@@ -75,5 +75,8 @@ public static class BusyStage
 
         SaveManager.SaveMoney(money);
         SaveManager.SaveGameLevel(0);
+
+        // A stage this busy is long past the first tutorial, which would hide half of it.
+        SaveManager.SetTutorial();
     }
 }

@@ -448,6 +448,12 @@ public partial class TransitionEffectUI : Singleton<TransitionEffectUI>, IStageT
 
             Alive(_newLocationPopupCanvasGroup)?.ShowGroup(true, true);
         }
+        else
+        {
+            // Without the popup nothing else plays the preview (its close control does): the
+            // sweep ends on the stage's start area, where a new player's first purchase is.
+            Level?.MoveCamera();
+        }
 
         StageAdvanceJournal.Finish();
         _isTransitionRunning = false;

@@ -23,7 +23,8 @@ public sealed class StageOnePlayTests(VirtualDisplay display)
     [Fact]
     public void The_level_starts_with_its_whole_interface_and_no_piece_missing()
     {
-        using var session = PlaySession.StartLevel(display, "play-start.png");
+        // A player past the first tutorial: a new player meets the interface piece by piece (FirstMinuteTests).
+        using var session = PlaySession.StartWithStore(display, "play-start.png", Progression.SeededStore.With(("Tutorial", 2)));
         var state = session.Close();
         using var shot = Screenshot.Load(session.ScreenshotPath);
 
@@ -48,11 +49,12 @@ public sealed class StageOnePlayTests(VirtualDisplay display)
         using var session = PlaySession.StartLevel(display, "play-drag.png");
         var before = session.State();
 
-        session.Drag(new Vector2(270f, 250f), new Vector2(270f, 700f));
+        // The level opens on its start area at the bottom of the map: dragging down shows the map above.
+        session.Drag(new Vector2(270f, 700f), new Vector2(270f, 250f));
         var after = session.WaitFor(s => MathF.Abs(s.CameraY - before.CameraY) > 1f, "the map to scroll");
         session.Close();
 
-        Assert.True(after.CameraY < before.CameraY, $"dragging up moved the camera from {before.CameraY} to {after.CameraY}");
+        Assert.True(after.CameraY > before.CameraY, $"dragging down moved the camera from {before.CameraY} to {after.CameraY}");
     }
 
     [Theory]
@@ -83,7 +85,7 @@ public sealed class StageOnePlayTests(VirtualDisplay display)
     public void A_press_on_the_buy_button_takes_the_price_and_raises_the_level()
     {
         using var session = PlaySession.StartLevel(display, "play-buy.png", money: 1000d);
-        var before = session.State();
+        var before = session.BringIntoView("Harbour Yard");
         session.Click(s => s.Find("Harbour Yard").Screen, "Harbour Yard");
         session.WaitFor(s => s.OpenPanel("LocationCleanerPanelUI")?.Buy is not null, "the cleaner panel");
 

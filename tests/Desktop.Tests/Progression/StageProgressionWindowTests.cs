@@ -85,7 +85,8 @@ public sealed class StageProgressionWindowTests(VirtualDisplay display)
     [Fact]
     public void A_tap_on_the_shop_button_opens_the_shop_menu()
     {
-        using var session = PlaySession.StartWithStore(display, "shop.png", SeededStore.WithMoney(1000d));
+        // Past the first tutorial, which keeps the shop button back until the first load is recycled.
+        using var session = PlaySession.StartWithStore(display, "shop.png", SeededStore.With(("Money", 1000f), ("Tutorial", 2)));
         var clicked = session.Click(_ => ShopButton, "ShopButton");
         session.WaitFor(s => s.Time > clicked.Time + 1.5, "the shop menu to open");
         session.Close();

@@ -379,18 +379,18 @@ public sealed class CarTests : RoadTestBase
     }
 
     [Theory]
-    [InlineData(5, 5, 5)]
-    [InlineData(0, 1, 0)]
-    [InlineData(-2, 1, -2)]
-    public void Capacity_is_at_least_one_for_the_truck_while_the_load_record_takes_it_as_given(int value, int truck, int record)
+    [InlineData(5, 5)]
+    [InlineData(0, 1)]
+    [InlineData(-2, 1)]
+    public void Capacity_is_at_least_one_for_the_truck_and_its_load_record_alike(int value, int clamped)
     {
         CreateLevel();
         var car = CreateCar(CreateRoad());
 
         car.MaxTrashCapacity = value;
 
-        Assert.Equal(truck, car.MaxTrashCapacity);
-        Assert.Equal(record, car.CurrentCarTrashData.MaxTrashAmount);
+        Assert.Equal(clamped, car.MaxTrashCapacity);
+        Assert.Equal(clamped, car.CurrentCarTrashData.MaxTrashAmount);
     }
 
     [Fact]

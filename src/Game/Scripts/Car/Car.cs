@@ -211,14 +211,14 @@ public class Car : Behaviour
         set => _speedMultiplier = MathF.Max(value, 1f);
     }
 
-    /// <summary>Units the truck can carry, at least 1; the load record takes the value as given.</summary>
+    /// <summary>Units the truck can carry, at least 1, the same in the load record.</summary>
     public int MaxTrashCapacity
     {
         get => _maxTrashCapacity;
         set
         {
-            _maxTrashCapacity = value <= 0 ? 1 : value;
-            _currentCarTrashData.MaxTrashAmount = value;
+            _maxTrashCapacity = CarTrashData.ClampCapacity(value);
+            _currentCarTrashData.MaxTrashAmount = _maxTrashCapacity;
         }
     }
 
@@ -249,7 +249,7 @@ public class Car : Behaviour
         _roadSpline = road;
         _carState = CarState.Moving;
         _speed = speed;
-        _maxTrashCapacity = maxTrashCapacity;
+        _maxTrashCapacity = CarTrashData.ClampCapacity(maxTrashCapacity);
         _isEngineOn = true;
         _speedMultiplier = speedMultiplier;
         _carProgressBar?.Hide();
@@ -310,7 +310,8 @@ public class Car : Behaviour
     public void OnCarEnterRecyclePlace(RecyclePlace recyclePlace)
     {
         var load = _currentCarTrashData;
-        if (load.TrashType == TrashType.None || load.TrashType != recyclePlace.TrashType || load.TrashAmount == 0)
+        // A locked plant of the load's type can stand first on the road; only a bought one takes the load.
+        if (load.TrashType == TrashType.None || load.TrashType != recyclePlace.TrashType || load.TrashAmount == 0 || !recyclePlace.IsBought)
         {
             return;
         }

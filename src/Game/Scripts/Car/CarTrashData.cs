@@ -19,7 +19,7 @@ public class CarTrashData
     {
         TrashType = trashType;
         CarCapacityBar = carCapacityBar;
-        _maxTrashAmount = maxTrashAmount;
+        _maxTrashAmount = ClampCapacity(maxTrashAmount);
         TrashAmount = 0;
     }
 
@@ -37,11 +37,18 @@ public class CarTrashData
         }
     }
 
+    /// <summary>Units the load can hold, at least 1.</summary>
     public int MaxTrashAmount
     {
         get => _maxTrashAmount;
-        set => _maxTrashAmount = value;
+        set => _maxTrashAmount = ClampCapacity(value);
     }
+
+    /// <summary>
+    /// The one rule for a truck's capacity: a stage or truck capacity of 0 (or less) carries 1, so
+    /// a truck never picks a bin it can load nothing from.
+    /// </summary>
+    public static int ClampCapacity(int capacity) => capacity <= 0 ? 1 : capacity;
 
     public bool IsCarFull() => _trashAmount >= _maxTrashAmount;
 

@@ -23,7 +23,10 @@ public class CarCapacityBar : Behaviour
 
     public Color FullColor => _fullColor;
 
-    /// <summary>Fills the bar to <paramref name="currentCapacity"/> / <paramref name="maxCapacity"/>, in the full colour once it is reached.</summary>
+    /// <summary>
+    /// Fills the bar to <paramref name="currentCapacity"/> / <paramref name="maxCapacity"/> (0..1), in
+    /// the full colour once it is reached. Nothing fits into a maximum of 0, so that reads as full.
+    /// </summary>
     public void UpdateCapacity(float currentCapacity, float maxCapacity)
     {
         if (_capacityBar is null)
@@ -31,8 +34,21 @@ public class CarCapacityBar : Behaviour
             return;
         }
 
-        _capacityBar.FillAmount = currentCapacity / maxCapacity;
-        _capacityBar.Color = currentCapacity >= maxCapacity ? _fullColor : _defaultColor;
+        var fill = Fill(currentCapacity, maxCapacity);
+        _capacityBar.FillAmount = fill;
+        _capacityBar.Color = fill >= 1f ? _fullColor : _defaultColor;
+    }
+
+    /// <summary>The share of <paramref name="maxCapacity"/> used, clamped to 0..1; 1 when the maximum is 0 or less.</summary>
+    public static float Fill(float currentCapacity, float maxCapacity)
+    {
+        if (!(maxCapacity > 0f))
+        {
+            return 1f;
+        }
+
+        var fill = currentCapacity / maxCapacity;
+        return float.IsNaN(fill) ? 0f : Math.Clamp(fill, 0f, 1f);
     }
 
     /// <summary>Drains the bar to empty over <paramref name="recycleTime"/> seconds (a truck unloading).</summary>

@@ -21,12 +21,9 @@ public class BuyRecyclePlaceTask : EventTask<GameEvents.RecyclePlaceBought>
 
     public TrashType RecyclePlaceType => _recyclePlaceType;
 
-    protected override void OnEvent(GameEvents.RecyclePlaceBought e)
+    protected override int NextCount(GameEvents.RecyclePlaceBought e)
     {
         Log.Info("Recycle place bought");
-        if (e.RecyclePlace is { } place && place.TrashType == _recyclePlaceType)
-        {
-            SetProgress(CurrentAmount + 1);
-        }
+        return e.RecyclePlace is { } place && place.TrashType == _recyclePlaceType ? CurrentAmount + 1 : CurrentAmount;
     }
 }

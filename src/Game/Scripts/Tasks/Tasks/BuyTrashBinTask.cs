@@ -26,11 +26,6 @@ public class BuyTrashBinTask : EventTask<GameEvents.TrashBinBought>
 
     public TrashType TrashBinType => _trashBinType;
 
-    protected override void OnEvent(GameEvents.TrashBinBought e)
-    {
-        if (e.TrashBin is { } bin && bin.TrashType == _trashBinType)
-        {
-            SetProgress(CurrentAmount + 1);
-        }
-    }
+    protected override int NextCount(GameEvents.TrashBinBought e) =>
+        e.TrashBin is { } bin && bin.TrashType == _trashBinType ? CurrentAmount + 1 : CurrentAmount;
 }

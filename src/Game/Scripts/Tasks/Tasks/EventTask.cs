@@ -22,6 +22,13 @@ public abstract class EventTask<TEvent> : TaskBase
 
     protected override void RemoveListener(EventManager bus) => bus.RemoveListener(_onEvent);
 
-    /// <summary>One record on the bus while the goal listens.</summary>
-    protected abstract void OnEvent(TEvent e);
+    /// <summary>
+    /// The count after one record of the goal's kind: the current count when the record is not about
+    /// this goal (another trash type), which is stored and reported all the same.
+    /// </summary>
+    protected abstract int NextCount(TEvent e);
+
+    // Every record of the kind takes the same path (clamp, save, complete or report), so a listener
+    // of TaskProgressed hears each one, also those that change nothing.
+    private void OnEvent(TEvent e) => SetProgress(NextCount(e));
 }

@@ -16,11 +16,6 @@ public class RecycleTrashTask : EventTask<GameEvents.TrashRecycled>
 
     public TrashType TrashType => _trashType;
 
-    protected override void OnEvent(GameEvents.TrashRecycled e)
-    {
-        if (e.TrashType == _trashType)
-        {
-            SetProgress(CurrentAmount + e.Amount);
-        }
-    }
+    protected override int NextCount(GameEvents.TrashRecycled e) =>
+        e.TrashType == _trashType ? CurrentAmount + e.Amount : CurrentAmount;
 }

@@ -21,9 +21,6 @@ public class UpgradeCleanersTask : EventTask<GameEvents.CleanerLocationUpgraded>
         StartListening();
     }
 
-    protected override void OnEvent(GameEvents.CleanerLocationUpgraded e)
-    {
-        var total = Gameplay is { } gameplay ? gameplay.GetTotalCleanersLevel() : CurrentAmount;
-        SetProgress(total);
-    }
+    protected override int NextCount(GameEvents.CleanerLocationUpgraded e) =>
+        Gameplay is { } gameplay ? gameplay.GetTotalCleanersLevel() : CurrentAmount;
 }

@@ -27,14 +27,14 @@ public class UpgradeRecycleTask : EventTask<GameEvents.RecyclePlaceUpgraded>
 
     public TrashType RecyclePlaceType => _recyclePlaceType;
 
-    protected override void OnEvent(GameEvents.RecyclePlaceUpgraded e)
+    protected override int NextCount(GameEvents.RecyclePlaceUpgraded e)
     {
         if (e.RecyclePlace is not { } upgraded || upgraded.TrashType != _recyclePlaceType)
         {
-            return;
+            return CurrentAmount;
         }
 
         var place = RecyclePlaces?.GetRecyclePlace(_recyclePlaceType);
-        SetProgress(place is not null ? place.CurrentLevel : CurrentAmount + 1);
+        return place is not null ? place.CurrentLevel : CurrentAmount + 1;
     }
 }
