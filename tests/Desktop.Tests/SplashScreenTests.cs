@@ -44,7 +44,7 @@ public sealed class SplashScreenTests(VirtualDisplay display)
             Assert.True(Screenshot.IsNear(image.PixelAtLogical(new Vector2(BarLeft + (BarWidth * (filledTo + 1f) * 0.5f), BarY)), Track, 16), "the loading bar is filled further than one second allows");
 
             // The splash covers the whole screen: sky at the top, no level drawn under it yet.
-            Assert.True(image.CountNear(new Platform.Ui.Rect(0f, 860f, 540f, 100f), Hex("#6cc6f5"), 30) > 10000, "the splash's sky is not at the top of the screen");
+            Assert.True(image.CountNear(new Platform.Maths.Rect(0f, 860f, 540f, 100f), Hex("#6cc6f5"), 30) > 10000, "the splash's sky is not at the top of the screen");
             var log = File.ReadAllText(Path.Combine(data, "kelmora.log"));
             Assert.DoesNotContain("Current stage", log);
             Assert.DoesNotContain("[Error]", log);

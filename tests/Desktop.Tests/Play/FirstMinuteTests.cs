@@ -1,3 +1,4 @@
+using Platform.Maths;
 using System.Numerics;
 using Desktop.Tests.Progression;
 using Platform.Ui;
