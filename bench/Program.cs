@@ -12,6 +12,11 @@ public static class Program
             return FrameTimeHarness.Run(args[1..]);
         }
 
+        if (args.Length > 0 && args[0] == MoneySaveHarness.Verb)
+        {
+            return MoneySaveHarness.Run(args[1..]);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -70,6 +70,11 @@ internal static class GameProcess
 
         public bool HasExited => process.HasExited;
 
+        public int Id => process.Id;
+
+        /// <summary>Ends the game the hard way (SIGKILL): no finally block, no save, no unlock.</summary>
+        public void Kill() => process.Kill(entireProcessTree: true);
+
         public Result WaitForExit()
         {
             using (process)

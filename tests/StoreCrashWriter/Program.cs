@@ -5,7 +5,7 @@ using Platform.Storage;
 namespace StoreCrashWriter;
 
 /// <summary>
-/// Usage: StoreCrashWriter &lt;data folder&gt;. Continues the counter found in the store; after each
+/// Usage: StoreCrashWriter &lt;data folder&gt; [pause in ms before each step of a save]. Continues the counter found in the store; after each
 /// flush it prints the counter on its own line, so every printed value is one the store promised
 /// to keep. Runs until it is killed, its output pipe closes, or a minute has passed.
 /// </summary>
@@ -22,11 +22,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is < 1 or > 2)
         {
-            Console.Error.WriteLine("usage: StoreCrashWriter <data folder>");
+            Console.Error.WriteLine("usage: StoreCrashWriter <data folder> [pause ms]");
             return 2;
         }
+
+        var pauseMs = args.Length == 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        IFileSystem fileSystem = pauseMs > 0 ? new SlowFileSystem(TimeSpan.FromMilliseconds(pauseMs)) : PhysicalFileSystem.Instance;
 
         // Everything the store logs goes to stderr: stdout carries only the flushed values.
         Log.AddSink(new ConsoleLogSink(Console.Error, Console.Error));
@@ -36,6 +39,8 @@ public static class Program
         using var store = new FilePreferenceStore(args[0], new FilePreferenceStoreOptions
         {
             AutoFlushDelay = Timeout.InfiniteTimeSpan,
+            FileSystem = fileSystem,
+            OwnsFolder = true,
         });
 
         var counter = store.GetInt(CounterKey);

@@ -70,14 +70,25 @@ internal static class ContentCommand
         }
 
         // Problems met while registering (a broken skeleton file, an unreadable art manifest) are
-        // shown too: scene files that name those things fail below with their own lines.
-        var sink = new ConsoleLogSink(TextWriter.Null, error);
-        Log.AddSink(sink);
-        List<ContentError> problems;
+        // problems of their own: the game would start without that skeleton or those pictures.
+        var problems = new List<ContentError>();
+        var registration = new RecordingLogSink();
+        Log.AddSink(registration);
         try
         {
             ContentSetup.RegisterKinds(folder);
-            problems = new List<ContentError>(ContentValidator.Validate(folder));
+        }
+        finally
+        {
+            Log.RemoveSink(registration);
+        }
+
+        ContentFileChecks.AddRegistrationProblems(folder, registration, problems);
+        var sink = new ConsoleLogSink(TextWriter.Null, error);
+        Log.AddSink(sink);
+        try
+        {
+            problems.AddRange(ContentValidator.Validate(folder));
         }
         finally
         {
@@ -89,7 +100,10 @@ internal static class ContentCommand
         var database = ContentDatabase.Load(folder);
         try
         {
-            CheckVideoClips(folder, database, problems);
+            var (puppets, artProblem) = ContentFileChecks.CheckArt(folder, database, problems);
+            var files = AssetFilesByGuid(folder);
+            ContentFileChecks.CheckStageScenes(folder, database, files, problems);
+            CheckVideoClips(folder, database, files, puppets, artProblem, problems);
             foreach (var problem in problems)
             {
                 output.WriteLine(problem.ToString());
@@ -114,27 +128,15 @@ internal static class ContentCommand
     /// Every video clip must make a clip (a length, a frame rate, at least one frame) and have a film
     /// the host can draw: its puppet, read with the art as the game reads it.
     /// </summary>
-    private static void CheckVideoClips(string folder, ContentDatabase database, List<ContentError> problems)
+    private static void CheckVideoClips(
+        string folder,
+        ContentDatabase database,
+        Dictionary<string, string> files,
+        PuppetLibrary? puppets,
+        string? artProblem,
+        List<ContentError> problems)
     {
         var clips = database.GetAssets<VideoClip>();
-        if (clips.Count == 0)
-        {
-            return;
-        }
-
-        PuppetLibrary? puppets = null;
-        string? artProblem = null;
-        try
-        {
-            var art = ArtLibrary.Load(Path.Combine(folder, TextureStore.ArtFolderName));
-            puppets = PuppetLibrary.Load(art);
-        }
-        catch (ArtLoadException ex)
-        {
-            artProblem = ex.Message;
-        }
-
-        var files = AssetFilesByGuid(folder);
         var found = new List<(string Path, string Message)>();
         foreach (var clip in clips)
         {
@@ -181,9 +183,5 @@ internal static class ContentCommand
         return files;
     }
 
-    private static string DisplayOf(string folder, string path)
-    {
-        var root = Path.GetFullPath(folder);
-        return Path.GetFileName(Path.TrimEndingDirectorySeparator(root)) + "/" + Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
-    }
+    private static string DisplayOf(string folder, string path) => ContentFileChecks.DisplayOf(folder, path);
 }

@@ -9,4 +9,5 @@ internal static class ExitCodes
     public const int Crashed = 4;
     public const int ScreenshotFailed = 5;
     public const int UnknownScene = 6;
+    public const int DataFolderInUse = 7;
 }

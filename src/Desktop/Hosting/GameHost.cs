@@ -11,7 +11,7 @@ using Platform.Ui;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// One play session from start to exit: logs, data folder, preference store, fonts, engine,
+/// One play session from start to exit: data folder and its lock, logs, preference store, fonts, engine,
 /// window; and on the way out quit notice, save, tear-down. Every failure ends in a log line and
 /// an exit code, not in a stack trace on the console.
 /// </summary>
@@ -26,6 +26,7 @@ internal static class GameHost
     {
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        DataFolderLock? folderLock = null;
         FileLogSink? file = null;
         FilePreferenceStore? store = null;
         FontLibrary? fonts = null;
@@ -33,6 +34,16 @@ internal static class GameHost
         try
         {
             var dataFolder = DataFolder.Resolve(ApplicationName, settings.DataDir);
+            // Before the log file or the store touch anything in the folder: a second game on it
+            // would rotate the first one's log and overwrite its saves.
+            folderLock = DataFolderLock.TryAcquire(dataFolder);
+            if (folderLock is null)
+            {
+                Log.Error("Kelmora is already running on the data folder " + dataFolder
+                    + "; close that game first, or start this one with another --data-dir.");
+                return ExitCodes.DataFolderInUse;
+            }
+
             file = new FileLogSink(Path.Combine(dataFolder, FileLogSink.DefaultFileName));
             Log.AddSink(file);
             Application.PersistentDataPath = dataFolder;
@@ -47,7 +58,7 @@ internal static class GameHost
             }
 
             Label.Measurer = new FontTextMeasurer(fonts);
-            store = new FilePreferenceStore(dataFolder);
+            store = new FilePreferenceStore(dataFolder, new FilePreferenceStoreOptions { OwnsFolder = folderLock.IsHeld });
             Prefs.Store = store;
             var preferences = HostPreferences.Read(store);
 
@@ -105,6 +116,7 @@ internal static class GameHost
                 file.Dispose();
             }
 
+            folderLock?.Dispose();
             Log.RemoveSink(console);
         }
     }

@@ -58,8 +58,10 @@ public static class BusyStage
 
     private static void SaveFleet(ContentDatabase content, double money)
     {
+        var stocked = 0;
         foreach (var stage in content.GetAssets<GameLevelData>())
         {
+            StockTrucks(stage, ref stocked);
             SaveManager.BuyCar(stage, Trucks);
         }
 
@@ -78,5 +80,24 @@ public static class BusyStage
 
         // A stage this busy is long past the first tutorial, which would hide half of it.
         SaveManager.SetTutorial();
+    }
+
+    // A saved truck count is held to what the stage's shop sells: the in-memory shop gets enough
+    // trucks for the fleet, each saved as bought, so the shop list the player sees is unchanged.
+    private static void StockTrucks(GameLevelData stage, ref int stocked)
+    {
+        if (stage.UpgradesItemDataContainer is not UpgradesItemDataContainer shop)
+        {
+            return;
+        }
+
+        for (var i = 1; i < Trucks; i++)
+        {
+            var truck = new NewCarsUpgradeItemData { Name = "Busy stage truck " + i };
+            // Fixed GUIDs, one per truck of every stage: runs stay alike and no two assets share one.
+            truck.AssignGuid("b05e" + (++stocked).ToString("x28", System.Globalization.CultureInfo.InvariantCulture));
+            shop.Items.Add(new UpgradeItem(truck, 0));
+            SaveManager.SaveUpgradeItem(truck);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.Diagnostics;
 using Platform.Services;
 
@@ -9,17 +8,16 @@ namespace Platform.Storage;
 /// version kept beside it as "prefs.json.bak".
 /// </summary>
 /// <remarks>
-/// <para>Saving writes "prefs.json.tmp" and forces it to the device, renames the current file to
-/// the backup, renames the temporary file into place and syncs the folder. A crash at any point
-/// leaves either the old or the new content under one of the two names, and loading looks at
-/// both.</para>
-/// <para>Loading never overwrites what it cannot read: a damaged file is renamed to
-/// "…damaged-&lt;UTC stamp&gt;", the error is logged with its path, and the store goes on from the
-/// backup or, failing that, from empty defaults. If the damaged file cannot even be moved aside,
-/// saving stays off for the session rather than write over it.</para>
+/// <para>How a save reaches the disk is <see cref="PreferenceFileSaver"/>'s job: "prefs.json" is
+/// replaced by one atomic rename and is never absent, the backup is refreshed before it, and each
+/// writer uses temporary names of its own. How a start finds the newest complete save (the main
+/// file, a temporary file a killed save left complete, the backup) is
+/// <see cref="PreferenceFileLoader"/>'s; it sets aside and logs what it cannot read.</para>
 /// <para>Changes are saved automatically a few seconds after the first unsaved one, on a pool
-/// thread, so the main thread only pays for the lock and the in-memory serialization. Saves run
-/// one at a time and each takes the latest values, so a slow save never overwrites a newer one.
+/// thread. A change is recorded under the lock as it is made; a save takes the recorded changes in
+/// one swap of two lists and applies, serialises and writes them outside the lock, so a
+/// <c>Set</c> on the main thread never waits for a copy of every value, nor for a write. Saves
+/// run one at a time and each takes the latest values, so a slow save never overwrites a newer one.
 /// <see cref="Flush"/> saves on the caller's thread and returns once the file is durable. A
 /// failed save keeps the values in memory, leaves the store dirty, is logged once per streak of
 /// failures, and is retried by the next change or flush.</para>
@@ -34,10 +32,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly object _sync = new();
     private readonly object _saveGate = new();
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
-    private readonly IFileSystem _fileSystem;
-    private readonly IClock? _clock;
+    private readonly PreferenceFiles _files;
+    private readonly PreferenceFileSaver _saver;
     private readonly TimeSpan _autoFlushDelay;
     private readonly ITimer? _timer;
+
+    // Guarded by _sync: what changed since the last save took its changes.
+    private readonly PendingChanges _pending = new();
+
+    // Guarded by _saveGate: the values as the next file must hold them, kept up to date by the
+    // saves alone (from the changes they take), and the sorted entries of the save in progress.
+    private readonly Dictionary<string, PreferenceValue> _image = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, PreferenceValue>> _entries = [];
 
     // Guarded by _sync. Every change bumps _version; a save records the version it wrote.
     private long _version;
@@ -45,26 +51,18 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _flushScheduled;
     private bool _disposed;
 
-    // Guarded by _saveGate.
-    private bool _inFailureStreak;
-    private string? _savingBlockedBecause;
-    private bool _blockReported;
-
     public FilePreferenceStore(string dataFolder, FilePreferenceStoreOptions? options = null)
     {
         options ??= new FilePreferenceStoreOptions();
-        _fileSystem = options.FileSystem;
-        _clock = options.Clock;
+        var fileSystem = options.FileSystem;
         _autoFlushDelay = options.AutoFlushDelay;
 
         Folder = Path.GetFullPath(dataFolder);
-        FilePath = Path.Combine(Folder, FileName);
-        BackupPath = FilePath + BackupSuffix;
-        TempPath = FilePath + TempSuffix;
+        _files = new PreferenceFiles(Folder, FileName, PreferenceFiles.NewWriterId());
 
         try
         {
-            _fileSystem.CreateDirectory(Folder);
+            fileSystem.CreateDirectory(Folder);
         }
         catch (Exception ex)
         {
@@ -72,7 +70,23 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Log.Error($"[Prefs] Could not create the data folder {Folder}: {ex.Message}");
         }
 
-        Load();
+        var loader = new PreferenceFileLoader(fileSystem, options.Clock, _files);
+        loader.Load(_values);
+        foreach (var (key, value) in _values)
+        {
+            _image[key] = value;
+        }
+        if (loader.NeedsRewrite)
+        {
+            // Rewrite the main file from what was loaded at the next save.
+            _version = 1;
+        }
+
+        _saver = new PreferenceFileSaver(fileSystem, _files, options.OwnsFolder)
+        {
+            BlockedBecause = loader.SavingBlockedBecause,
+            Superseded = loader.SupersededByNextSave,
+        };
 
         if (_autoFlushDelay != Timeout.InfiniteTimeSpan)
         {
@@ -91,14 +105,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public string Folder { get; }
 
-    /// <summary>Full path of "prefs.json".</summary>
-    public string FilePath { get; }
+    /// <summary>Full path of the main file: "prefs.json", or the name saved beside it when that cannot be used.</summary>
+    public string FilePath => _files.Main;
 
-    /// <summary>Full path of "prefs.json.bak", the previous good version.</summary>
-    public string BackupPath { get; }
+    /// <summary>Full path of the backup, the previous good version.</summary>
+    public string BackupPath => _files.Backup;
 
-    /// <summary>Full path of the temporary file a save writes before renaming it into place.</summary>
-    public string TempPath { get; }
+    /// <summary>Full path of the temporary file this store writes before renaming it into place.</summary>
+    public string TempPath => _files.Temp;
 
     /// <summary>True while some change has not reached the disk (including after a failed save).</summary>
     public bool IsDirty
@@ -156,6 +170,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             if (_values.Remove(key))
             {
+                _pending.Record(new PendingChanges.Change(PendingChanges.ChangeKind.Delete, key, default));
                 MarkChanged();
             }
         }
@@ -168,6 +183,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (_values.Count > 0)
             {
                 _values.Clear();
+                _pending.Record(new PendingChanges.Change(PendingChanges.ChangeKind.DeleteAll, null, default));
                 MarkChanged();
             }
         }
@@ -205,6 +221,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
 
             _values[key] = value;
+            _pending.Record(new PendingChanges.Change(PendingChanges.ChangeKind.Set, key, value));
             MarkChanged();
         }
     }
@@ -260,8 +277,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         lock (_saveGate)
         {
-            byte[] data;
             long version;
+            List<PendingChanges.Change> changes;
             lock (_sync)
             {
                 if (_version == _savedVersion)
@@ -269,19 +286,32 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                     return;
                 }
 
+                // The only work under the lock the main thread's Set waits for: one swap of lists.
                 version = _version;
-                try
-                {
-                    data = PreferenceFileFormat.Serialize(_values);
-                }
-                catch (Exception ex)
-                {
-                    ReportSaveFailure(ex.Message);
-                    return;
-                }
+                changes = _pending.TakeAll();
             }
 
-            if (!TryWrite(data))
+            PendingChanges.ApplyTo(_image, changes);
+            changes.Clear();
+            _entries.Clear();
+            _entries.AddRange(_image);
+            byte[] data;
+            try
+            {
+                data = PreferenceFileFormat.Serialize(_entries);
+            }
+            catch (Exception ex)
+            {
+                _saver.ReportFailure(ex.Message);
+                return;
+            }
+            finally
+            {
+                // Strings of old values must not stay reachable from here until the next save.
+                _entries.Clear();
+            }
+
+            if (!_saver.TrySave(data))
             {
                 return;
             }
@@ -291,166 +321,5 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 _savedVersion = version;
             }
         }
-    }
-
-    // Called under _saveGate.
-    private bool TryWrite(byte[] data)
-    {
-        if (_savingBlockedBecause is not null)
-        {
-            if (!_blockReported)
-            {
-                _blockReported = true;
-                Log.Error($"[Prefs] Not saving {FilePath}: {_savingBlockedBecause}");
-            }
-
-            return false;
-        }
-
-        try
-        {
-            _fileSystem.WriteAllBytesDurable(TempPath, data);
-            if (_fileSystem.FileExists(FilePath))
-            {
-                // The current file is good (it was read or written by this store), so it becomes
-                // the backup by a rename: no copy to tear, and its bytes were synced when written.
-                _fileSystem.MoveFile(FilePath, BackupPath, overwrite: true);
-            }
-
-            _fileSystem.MoveFile(TempPath, FilePath, overwrite: true);
-            _fileSystem.SyncDirectory(Folder);
-        }
-        catch (Exception ex)
-        {
-            ReportSaveFailure(ex.Message);
-            return false;
-        }
-
-        if (_inFailureStreak)
-        {
-            _inFailureStreak = false;
-            Log.Info($"[Prefs] Saved {FilePath} again");
-        }
-
-        return true;
-    }
-
-    private void ReportSaveFailure(string reason)
-    {
-        if (_inFailureStreak)
-        {
-            return;
-        }
-
-        _inFailureStreak = true;
-        Log.Error($"[Prefs] Could not save {FilePath} ({reason}); the previous file is kept, the values stay in memory and the next change or flush tries again");
-    }
-
-    private void Load()
-    {
-        if (TryLoadFile(FilePath))
-        {
-            return;
-        }
-
-        var mainMissing = !SafeExists(FilePath);
-        if (TryLoadFile(BackupPath))
-        {
-            Log.Warning($"[Prefs] Loaded the backup {BackupPath} in place of {FilePath}");
-            // Rewrite the main file from the backup at the next save.
-            _version = 1;
-            return;
-        }
-
-        if (!mainMissing || SafeExists(BackupPath))
-        {
-            Log.Warning($"[Prefs] Starting from defaults: neither {FilePath} nor {BackupPath} could be read");
-        }
-    }
-
-    private bool TryLoadFile(string path)
-    {
-        if (!SafeExists(path))
-        {
-            return false;
-        }
-
-        string reason;
-        try
-        {
-            var bytes = _fileSystem.ReadAllBytes(path);
-            if (PreferenceFileFormat.TryParse(bytes, _values, out reason))
-            {
-                return true;
-            }
-        }
-        catch (Exception ex)
-        {
-            reason = $"unreadable: {ex.Message}";
-        }
-
-        _values.Clear();
-        SetAside(path, reason);
-        return false;
-    }
-
-    private bool SafeExists(string path)
-    {
-        try
-        {
-            return _fileSystem.FileExists(path);
-        }
-        catch (Exception)
-        {
-            return false;
-        }
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        var now = (_clock ?? Clock.Current).UtcNow;
-        if (now.Kind == DateTimeKind.Local)
-        {
-            now = now.ToUniversalTime();
-        }
-
-        var stem = path + DamagedInfix + now.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        Exception? lastError = null;
-        // A counter keeps earlier set-aside files: two damaged loads in one second must not
-        // overwrite the first one.
-        for (var n = 0; n < 1000; n++)
-        {
-            var target = n == 0 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-            try
-            {
-                if (_fileSystem.FileExists(target))
-                {
-                    continue;
-                }
-
-                _fileSystem.MoveFile(path, target, overwrite: false);
-                Log.Error($"[Prefs] {path} is damaged ({reason}); moved it aside to {target}");
-                return;
-            }
-            catch (Exception ex)
-            {
-                lastError = ex;
-                if (!SafeExists(path))
-                {
-                    // Gone from its name after all: nothing is left for a save to overwrite.
-                    Log.Error($"[Prefs] {path} is damaged ({reason}); it could not be moved aside ({ex.Message}) and is no longer there");
-                    return;
-                }
-
-                if (!SafeExists(target))
-                {
-                    // Not a name clash: the move itself cannot be done.
-                    break;
-                }
-            }
-        }
-
-        _savingBlockedBecause = $"{path} is damaged and could not be moved aside";
-        Log.Error($"[Prefs] {path} is damaged ({reason}) and could not be moved aside ({lastError?.Message}); saving is off for this session so it is not overwritten");
     }
 }

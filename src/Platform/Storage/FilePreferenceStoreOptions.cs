@@ -22,6 +22,13 @@ public sealed class FilePreferenceStoreOptions
     /// </summary>
     public TimeProvider TimeProvider { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// True when this store is the only writer of its folder (the game holds the folder's lock):
+    /// it then removes temporary files that killed writers left behind. Stores that may share a
+    /// folder leave them, since another live writer may be in the middle of a save.
+    /// </summary>
+    public bool OwnsFolder { get; init; }
+
     /// <summary>Stamps the names of set-aside damaged files; null means the process clock.</summary>
     public IClock? Clock { get; init; }
 }

@@ -20,6 +20,8 @@ internal static class PreferenceFileFormat
     public const string FormatName = "kelmora-prefs";
     public const int Version = 1;
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private const string IntKind = "int";
     private const string FloatKind = "float";
     private const string StringKind = "string";
@@ -31,23 +33,24 @@ internal static class PreferenceFileFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public static byte[] Serialize(Dictionary<string, PreferenceValue> values)
+    private static readonly Comparison<KeyValuePair<string, PreferenceValue>> ByKey =
+        static (a, b) => string.CompareOrdinal(a.Key, b.Key);
+
+    /// <summary>Writes the entries, sorting <paramref name="entries"/> by key in place.</summary>
+    public static byte[] Serialize(List<KeyValuePair<string, PreferenceValue>> entries)
     {
         // Sorted so that two saves of the same values are the same bytes and diffs stay small.
-        var keys = new string[values.Count];
-        values.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
+        entries.Sort(ByKey);
 
-        var buffer = new ArrayBufferWriter<byte>(128 + keys.Length * 64);
+        var buffer = new ArrayBufferWriter<byte>(128 + entries.Count * 64);
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("format", FormatName);
             writer.WriteNumber("version", Version);
             writer.WriteStartObject("values");
-            foreach (var key in keys)
+            foreach (var (key, value) in entries)
             {
-                var value = values[key];
                 writer.WriteStartObject(key);
                 switch (value.Kind)
                 {
@@ -85,7 +88,14 @@ internal static class PreferenceFileFormat
         values.Clear();
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            // Editors often put a UTF-8 byte-order mark at the start of a file they save.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8ByteOrderMark))
+            {
+                json = json[Utf8ByteOrderMark.Length..];
+            }
+
+            using var document = JsonDocument.Parse(json);
             if (!TryRead(document.RootElement, values, out error))
             {
                 values.Clear();

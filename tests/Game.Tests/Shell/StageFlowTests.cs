@@ -74,11 +74,11 @@ public sealed class StageFlowTests : ShellTestBase
     }
 
     [Theory]
-    [InlineData(5, 7, "Level5")] // past the end: the last stage
-    [InlineData(5, 2, "Level3")]
-    [InlineData(5, 0, "Level1")]
-    [InlineData(5, -5, "Level1")] // a damaged store below the first-run marker: the first stage
-    public void The_saved_stage_is_loaded_within_the_list(int stages, int saved, string expected)
+    [InlineData(5, 7, "Level5", 4)] // past the end: the last stage, and the store is mended
+    [InlineData(5, 2, "Level3", 2)]
+    [InlineData(5, 0, "Level1", 0)]
+    [InlineData(5, -5, "Level1", 0)] // a damaged store below the first-run marker: the first stage
+    public void The_saved_stage_is_loaded_within_the_list(int stages, int saved, string expected, int stored)
     {
         SaveManager.SaveGameLevel(saved);
         var flow = CreateFlow(stages);
@@ -89,7 +89,8 @@ public sealed class StageFlowTests : ShellTestBase
         Assert.Equal([expected], LoadedLevels());
         Assert.Equal(expected, SceneManager.GetActiveScene().Name);
         Assert.Equal(1, LoadedCount(ExternalUI));
-        Assert.Equal(saved, SaveManager.GetGameLevel());
+        Assert.Equal(stored, SaveManager.GetGameLevel());
+        Assert.Equal(saved != stored, Logs.Contains(LogLevel.Warning, SaveManager.GameLevelKey + " " + saved + " is outside"));
     }
 
     [Theory]

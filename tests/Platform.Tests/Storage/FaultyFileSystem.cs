@@ -15,7 +15,7 @@ public sealed class FaultyFileSystem : IFileSystem
     private int _countSinceArmed;
     private bool _failAll;
 
-    /// <summary>Operations done so far, as "Name(file name)".</summary>
+    /// <summary>Operations done so far, as "Name(file name)"; a writer's own temporary names read as "prefs.json.*.tmp".</summary>
     public IReadOnlyList<string> Operations => _operations;
 
     /// <summary>Called before each durable write with its path, before any failure: lets a test act in the middle of a save.</summary>
@@ -46,13 +46,37 @@ public sealed class FaultyFileSystem : IFileSystem
     public bool FileExists(string path)
     {
         Step("FileExists", path);
-        return File.Exists(path);
+        return PhysicalFileSystem.Instance.FileExists(path);
     }
 
     public byte[] ReadAllBytes(string path)
     {
         Step("ReadAllBytes", path);
-        return File.ReadAllBytes(path);
+        return PhysicalFileSystem.Instance.ReadAllBytes(path);
+    }
+
+    public void LinkOrCopy(string source, string destination)
+    {
+        Step("LinkOrCopy", source, destination);
+        PhysicalFileSystem.Instance.LinkOrCopy(source, destination);
+    }
+
+    public void DeleteFile(string path)
+    {
+        Step("DeleteFile", path);
+        PhysicalFileSystem.Instance.DeleteFile(path);
+    }
+
+    public DateTime LastWriteTimeUtc(string path)
+    {
+        Step("LastWriteTimeUtc", path);
+        return PhysicalFileSystem.Instance.LastWriteTimeUtc(path);
+    }
+
+    public IReadOnlyList<string> ListFiles(string folder, string pattern)
+    {
+        Step("ListFiles", pattern);
+        return PhysicalFileSystem.Instance.ListFiles(folder, pattern);
     }
 
     public void WriteAllBytesDurable(string path, ReadOnlySpan<byte> data)
@@ -97,8 +121,8 @@ public sealed class FaultyFileSystem : IFileSystem
     private bool ShouldFail(string name, string path, string? second = null)
     {
         _operations.Add(second is null
-            ? $"{name}({Path.GetFileName(path)})"
-            : $"{name}({Path.GetFileName(path)}, {Path.GetFileName(second)})");
+            ? $"{name}({Shown(path)})"
+            : $"{name}({Shown(path)}, {Shown(second)})");
         if (_failAll || _failNamed.Contains(name))
         {
             return true;
@@ -117,5 +141,19 @@ public sealed class FaultyFileSystem : IFileSystem
 
         _failAt = 0;
         return true;
+    }
+
+    // The writer id in a temporary name changes with every store; the tests compare the shape.
+    private static string Shown(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (!name.EndsWith(FilePreferenceStore.TempSuffix, StringComparison.Ordinal) || name.Contains('*'))
+        {
+            return name;
+        }
+
+        var stem = name[..^FilePreferenceStore.TempSuffix.Length];
+        var dot = stem.LastIndexOf('.');
+        return dot < 0 ? name : stem[..dot] + ".*" + FilePreferenceStore.TempSuffix;
     }
 }

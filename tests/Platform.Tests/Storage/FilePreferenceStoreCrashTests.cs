@@ -19,6 +19,8 @@ public sealed class FilePreferenceStoreCrashTests(ITestOutputHelper output) : St
 {
     private const int Kills = 25;
     private const int Seed = 20240305;
+    private const int SlowKills = 200;
+    private const int SlowStepMs = 5;
 
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
@@ -62,9 +64,42 @@ public sealed class FilePreferenceStoreCrashTests(ITestOutputHelper output) : St
         }
     }
 
-    private RunResult RunAndKill(string writerDll, bool duringStartUp, int delayMs)
+    [Fact]
+    public void KillsBetweenTheStepsOfASlowedSaveNeverStartFromTheOlderBackup()
     {
-        var start = new ProcessStartInfo(DotnetHost(), [writerDll, Folder.Path])
+        var writerDll = Path.Combine(AppContext.BaseDirectory, "StoreCrashWriter.dll");
+        var random = new Random(Seed + 1);
+        var flushed = 0;
+        var fromBackup = 0;
+
+        for (var kill = 0; kill < SlowKills; kill++)
+        {
+            // Each save pauses before each of its five steps, so a kill in this range lands inside one.
+            var run = RunAndKill(writerDll, duringStartUp: false, random.Next(0, 6 * SlowStepMs), SlowStepMs);
+            Assert.DoesNotContain("[Error]", run.Stderr);
+            flushed = Math.Max(flushed, run.LastReported);
+
+            Logged.Clear();
+            using var store = Open();
+            var counter = store.GetInt(Writer.CounterKey, -1);
+            if (Logged.Contains(LogLevel.Warning, "Loaded the backup"))
+            {
+                fromBackup++;
+            }
+
+            Assert.InRange(counter, flushed, flushed + 1);
+            Assert.Equal(Writer.Padding(counter), store.GetString(Writer.PaddingKey));
+            Assert.True(File.Exists(MainPath), $"kill {kill}: no {FilePreferenceStore.FileName}; files: {string.Join(" ", Folder.FileNames())}");
+            flushed = counter;
+        }
+
+        Assert.Equal(0, fromBackup);
+        output.WriteLine($"{SlowKills} kills, last value {flushed}");
+    }
+
+    private RunResult RunAndKill(string writerDll, bool duringStartUp, int delayMs, int pauseMs = 0)
+    {
+        var start = new ProcessStartInfo(DotnetHost(), [writerDll, Folder.Path, pauseMs.ToString(System.Globalization.CultureInfo.InvariantCulture)])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

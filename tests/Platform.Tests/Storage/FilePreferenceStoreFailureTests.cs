@@ -13,21 +13,25 @@ public sealed class FilePreferenceStoreFailureTests : StoreTestBase
     private const int OldMoney = 100;
     private const int NewMoney = 200;
 
-    // The steps of a save over an existing file, in order; a first save skips the rename to the backup.
+    // The steps of a save over an existing file, in order; a first save skips the backup. The main
+    // file is only ever replaced by a rename, never moved away, so no step leaves it missing.
     private static readonly string[] SaveOverExistingFile =
     [
-        "WriteAllBytesDurable(prefs.json.tmp)",
+        "CreateDirectory()",
         "FileExists(prefs.json)",
-        "MoveFile(prefs.json, prefs.json.bak)",
-        "MoveFile(prefs.json.tmp, prefs.json)",
+        "LinkOrCopy(prefs.json, prefs.json.bak.*.tmp)",
+        "MoveFile(prefs.json.bak.*.tmp, prefs.json.bak)",
+        "WriteAllBytesDurable(prefs.json.*.tmp)",
+        "MoveFile(prefs.json.*.tmp, prefs.json)",
         "SyncDirectory()",
     ];
 
     private static readonly string[] FirstSave =
     [
-        "WriteAllBytesDurable(prefs.json.tmp)",
+        "CreateDirectory()",
         "FileExists(prefs.json)",
-        "MoveFile(prefs.json.tmp, prefs.json)",
+        "WriteAllBytesDurable(prefs.json.*.tmp)",
+        "MoveFile(prefs.json.*.tmp, prefs.json)",
         "SyncDirectory()",
     ];
 
@@ -91,9 +95,10 @@ public sealed class FilePreferenceStoreFailureTests : StoreTestBase
 
         using (var afterFailure = Open())
         {
-            // Only a failed folder sync comes after the new file is in place.
+            // Only a failed folder sync comes after the new file is in place; on a first save a
+            // failed rename leaves the complete temporary file as the newest save, and it is used.
             var steps = fileExists ? SaveOverExistingFile : FirstSave;
-            var published = failingStep == steps.Length;
+            var published = failingStep == steps.Length || (!fileExists && failingStep == steps.Length - 1);
             Assert.Equal(published ? NewMoney : fileExists ? OldMoney : -1, afterFailure.GetInt("Money", -1));
             // Old or new as a whole: never half of each.
             Assert.Equal(published ? "new" : "none", afterFailure.GetString("Note", "none"));

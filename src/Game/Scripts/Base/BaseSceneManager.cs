@@ -118,7 +118,13 @@ public class BaseSceneManager : Singleton<BaseSceneManager>
             }
 
             // A damaged store can hold any number; below -1 is as impossible as past the end.
+            // The store gets the clamped number too, so nothing else reads the impossible one.
             index = Math.Clamp(saved, 0, count - 1);
+            if (index != saved)
+            {
+                Log.Warning($"[SaveManager] {SaveManager.GameLevelKey} {saved} is outside the {count} stages; stage {index} is used and saved.");
+                SaveManager.SaveGameLevel(index);
+            }
         }
 
         LoadStageScene(_gameStages[index], index);

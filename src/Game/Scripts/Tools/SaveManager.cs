@@ -57,17 +57,18 @@ public static class SaveManager
     /// <summary>Stores the money in single precision (above 2^24 it keeps the nearest float).</summary>
     public static void SaveMoney(double money) => Prefs.SetFloat(MoneyKey, (float)money);
 
-    public static double GetMoney() => Prefs.GetFloat(MoneyKey, DefaultMoney);
+    /// <summary>The saved money; a value that is not a finite number (a damaged or edited file) reads as 0, with a warning.</summary>
+    public static double GetMoney() => Finite(MoneyKey, Prefs.GetFloat(MoneyKey, DefaultMoney));
 
     public static void SaveStars(double stars) => Prefs.SetFloat(StarsKey, (float)stars);
 
-    public static double GetStars() => Prefs.GetFloat(StarsKey, 0f);
+    public static double GetStars() => Finite(StarsKey, Prefs.GetFloat(StarsKey, 0f));
 
     public static bool HasStarsKey() => Prefs.HasKey(StarsKey);
 
     public static void SaveCrystals(double crystals) => Prefs.SetFloat(CrystalsKey, (float)crystals);
 
-    public static double GetCrystals() => Prefs.GetFloat(CrystalsKey, 0f);
+    public static double GetCrystals() => Finite(CrystalsKey, Prefs.GetFloat(CrystalsKey, 0f));
 
     public static bool HasCrystalsKey() => Prefs.HasKey(CrystalsKey);
 
@@ -158,8 +159,19 @@ public static class SaveManager
     /// <summary>Stores the number of trucks owned in the stage (the fleet passes the stored count + 1).</summary>
     public static void BuyCar(GameLevelData stage, int carCount) => SetInt(CarBoughtKey, stage, carCount);
 
-    /// <summary>The number of trucks owned in the stage; 1 (the main truck) when nothing is saved.</summary>
-    public static int GetCarCount(GameLevelData stage) => GetInt(CarBoughtKey, stage, 1);
+    /// <summary>
+    /// The number of trucks owned in the stage; 1 (the main truck) when nothing is saved. A saved
+    /// count is held between 1 and the main truck plus every truck the stage's shop sells: a
+    /// damaged count must not fill the road with trucks the player never bought. A count below 1
+    /// reads as 1.
+    /// </summary>
+    public static int GetCarCount(GameLevelData stage)
+    {
+        var saved = GetInt(CarBoughtKey, stage, 1);
+        // A stage without a shop list (a test or tool stage) sets no upper bound.
+        var most = stage.UpgradesItemDataContainer is UpgradesItemDataContainer shop ? 1 + TrucksForSale(shop) : int.MaxValue;
+        return Math.Clamp(saved, 1, most);
+    }
 
     // ---- locations ----
 
@@ -331,6 +343,31 @@ public static class SaveManager
     {
         var key = AssetKey(prefix, asset);
         return key is null ? defaultValue : Prefs.GetFloat(key, defaultValue);
+    }
+
+    private static double Finite(string key, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            return value;
+        }
+
+        Log.Warning($"[SaveManager] {key} is saved as {value.ToString(CultureInfo.InvariantCulture)}; it reads as 0.");
+        return 0d;
+    }
+
+    private static int TrucksForSale(UpgradesItemDataContainer shop)
+    {
+        var forSale = 0;
+        foreach (var item in shop.UpgradeItems)
+        {
+            if (item.UpgradeItemData is NewCarsUpgradeItemData)
+            {
+                forSale++;
+            }
+        }
+
+        return forSale;
     }
 
     private static bool TryParseLoginTime(string text, out DateTime utc)
