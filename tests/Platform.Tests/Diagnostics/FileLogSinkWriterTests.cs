@@ -5,6 +5,7 @@ using Platform.Tests.Storage;
 namespace Platform.Tests.Diagnostics;
 
 /// <summary>The file sink's background writer: nothing queued is lost on close, and order holds per thread.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FileLogSinkWriterTests : IDisposable
 {
     private const int Threads = 4;

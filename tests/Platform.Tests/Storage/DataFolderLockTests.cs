@@ -3,6 +3,7 @@ using Platform.Storage;
 namespace Platform.Tests.Storage;
 
 /// <summary>The lock of a data folder, within one process (the tests with two real games are in Desktop.Tests).</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class DataFolderLockTests : IDisposable
 {
     private readonly TempFolder _folder = new();

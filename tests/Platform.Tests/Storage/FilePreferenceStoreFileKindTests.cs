@@ -8,6 +8,7 @@ namespace Platform.Tests.Storage;
 /// What sits at "prefs.json" is not always a file the store wrote: an editor's byte-order mark,
 /// a named pipe, a folder. None of them may block the start, reset the player or stop saving.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreFileKindTests : StoreTestBase
 {
     // Only a guard against a hang ending the whole run; no test depends on how fast anything is.

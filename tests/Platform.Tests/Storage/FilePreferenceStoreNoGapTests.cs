@@ -8,6 +8,7 @@ namespace Platform.Tests.Storage;
 /// temporary names, a start prefers a complete save cut short over an older backup, and a data
 /// folder deleted under the game comes back with the next save.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreNoGapTests : StoreTestBase
 {
     private const int SaveSteps = 7;

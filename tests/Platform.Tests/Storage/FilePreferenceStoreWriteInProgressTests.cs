@@ -3,6 +3,7 @@ using Platform.Storage;
 namespace Platform.Tests.Storage;
 
 /// <summary>A save on another thread holds its write open; the main thread's reads and changes go on meanwhile.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class FilePreferenceStoreWriteInProgressTests : StoreTestBase
 {
     // Only a guard against a deadlock ending the whole run; nothing depends on how fast anything is.
