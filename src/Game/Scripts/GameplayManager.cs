@@ -72,8 +72,8 @@ public class GameplayManager : Singleton<GameplayManager>
 
     public Camera? Camera { get => _camera; internal set => _camera = value; }
 
-    /// <summary>The applier of the equipped gear, looked up on this object on first use.</summary>
-    public IAbilityPass? AbilityProcessor => _abilityProcessor ??= GetComponent<IAbilityPass>();
+    /// <summary>The applier of the equipped gear, added to this object on first use.</summary>
+    public IAbilityPass AbilityProcessor => _abilityProcessor ??= GetComponent<IAbilityPass>() ?? GameObject.AddComponent<AbilityProcessor>();
 
     /// <summary>Read: base + additional. Write: base, never below 1.</summary>
     public double CurrencyMultiplier
@@ -580,20 +580,7 @@ public class GameplayManager : Singleton<GameplayManager>
         panel.GameStart();
     }
 
-    private void ApplyEquippedAbilities()
-    {
-        var abilities = AbilityProcessor;
-        if (abilities is not null)
-        {
-            abilities.ApplyEquippedAbilities();
-            return;
-        }
-
-        // Trucks start with a speed multiplier of 0 and wait for this pass; without the gear
-        // applier they get the neutral multiplier instead of standing still for good.
-        Log.Warning("Level start: no ability processor; the trucks get the neutral speed multiplier.");
-        CarsManager.Instance?.UpdateSpeedMultiplier(1f);
-    }
+    private void ApplyEquippedAbilities() => AbilityProcessor.ApplyEquippedAbilities();
 
     private void InitializeGameplayUI()
     {

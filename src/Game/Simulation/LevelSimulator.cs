@@ -63,8 +63,16 @@ public static class LevelSimulator
 
         ContentDatabase? database = null;
         Engine? engine = null;
+        using var dataFolder = SimulationDataFolder.Create(options.GearFile, out var gearFailure);
         try
         {
+            if (gearFailure is not null)
+            {
+                report.Failures.Add(gearFailure);
+                output?.WriteLine(gearFailure);
+                return report;
+            }
+
             (options.RegisterContent ?? GameContentSetup.Register)(root);
             database = ContentDatabase.Load(root);
             foreach (var error in database.Errors)
@@ -209,6 +217,8 @@ public static class LevelSimulator
             {
                 _report.LevelStartedAt = seconds;
                 _report.StartMoney = level.CurrencyAmount;
+                _report.Gear = GearSnapshot.Take(level);
+                _output?.WriteLine(_report.Gear.ToString());
             }
 
             StopWatching();
