@@ -18,6 +18,7 @@ internal static class Program
         root.Subcommands.Add(PlayCommand.Create());
         root.Subcommands.Add(ContentCommand.Create());
         root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(CheatCommand.Create());
         return root;
     }
 }

@@ -74,6 +74,11 @@ internal static class PlayCommand
             HelpName = "path",
         };
 
+        var debug = new Option<bool>("--debug")
+        {
+            Description = "Development keys in the window: F2 grants a chest, F3 grants crystals.",
+        };
+
         var scene = new Option<string?>("--scene")
         {
             Description = "The scene to open first (default: " + GameHost.FirstSceneName + ").",
@@ -86,6 +91,7 @@ internal static class PlayCommand
         command.Options.Add(screenshot);
         command.Options.Add(fixedStep);
         command.Options.Add(scene);
+        command.Options.Add(debug);
         command.Options.Add(stateFile);
         command.Options.Add(transitionScreenshot);
         command.Options.Add(transitionScreenshotDelay);
@@ -108,6 +114,7 @@ internal static class PlayCommand
         Frames = parse.GetValue<int?>("--frames"),
         ScreenshotPath = parse.GetValue<string?>("--screenshot"),
         FixedStep = parse.GetValue<bool>("--fixed-step"),
+        Debug = parse.GetValue<bool>("--debug"),
         Scene = parse.GetValue<string?>("--scene"),
         StateFile = parse.GetValue<string?>("--state-file"),
         TransitionScreenshotPath = parse.GetValue<string?>("--transition-screenshot"),

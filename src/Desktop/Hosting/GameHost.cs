@@ -75,6 +75,12 @@ internal static class GameHost
             }
 
             engine.Scenes.LoadAsync(firstScene);
+            if (settings.Debug)
+            {
+                var cheats = new GameObject("Debug keys");
+                cheats.AddComponent<Tools.GearCheatKeys>();
+                GameObject.DontDestroyOnLoad(cheats);
+            }
 
             int exitCode;
             using (var game = new KelmoraGame(engine, fonts, contentFolder, settings, preferences))

@@ -22,6 +22,9 @@ internal sealed record PlaySettings
 
     public bool FixedStep { get; init; }
 
+    /// <summary>Development keys: F2 grants a chest, F3 crystals.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Where the frame drawn <see cref="TransitionScreenshotDelay"/> seconds of game time after the first transition started is saved (window tests).</summary>
     public string? TransitionScreenshotPath { get; init; }
 

@@ -65,8 +65,8 @@ public class GameplayManager : Singleton<GameplayManager>
 
     public Camera? Camera { get => _camera; internal set => _camera = value; }
 
-    /// <summary>The applier of the equipped gear, looked up on this object on first use.</summary>
-    public IAbilityPass? AbilityProcessor => _abilityProcessor ??= GetComponent<IAbilityPass>();
+    /// <summary>The applier of the equipped gear, added to this object on first use.</summary>
+    public IAbilityPass AbilityProcessor => _abilityProcessor ??= GetComponent<IAbilityPass>() ?? GameObject.AddComponent<AbilityProcessor>();
 
     /// <summary>Read: base + additional. Write: base, never below 1.</summary>
     public double CurrencyMultiplier { get => _wallet.Multiplier; set => _wallet.Multiplier = value; }

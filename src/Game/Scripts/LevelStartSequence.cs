@@ -197,20 +197,7 @@ internal sealed class LevelStartSequence
         panel.GameStart();
     }
 
-    private void ApplyEquippedAbilities()
-    {
-        var abilities = _level.AbilityProcessor;
-        if (abilities is not null)
-        {
-            abilities.ApplyEquippedAbilities();
-            return;
-        }
-
-        // Trucks start with a speed multiplier of 0 and wait for this pass; without the gear
-        // applier they get the neutral multiplier instead of standing still for good.
-        Log.Warning("Level start: no ability processor; the trucks get the neutral speed multiplier.");
-        CarsManager.Instance?.UpdateSpeedMultiplier(1f);
-    }
+    private void ApplyEquippedAbilities() => _level.AbilityProcessor.ApplyEquippedAbilities();
 
     private void InitializeGameplayUI()
     {

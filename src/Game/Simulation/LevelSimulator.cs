@@ -58,8 +58,16 @@ public static class LevelSimulator
 
         ContentDatabase? database = null;
         Engine? engine = null;
+        using var dataFolder = SimulationDataFolder.Create(options.GearFile, out var gearFailure);
         try
         {
+            if (gearFailure is not null)
+            {
+                report.Failures.Add(gearFailure);
+                output?.WriteLine(gearFailure);
+                return report;
+            }
+
             (options.RegisterContent ?? GameContentSetup.Register)(root);
             database = ContentDatabase.Load(root);
             foreach (var error in database.Errors)

@@ -25,6 +25,9 @@ public sealed class SimulationOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>An inventory file (the game's inventory.json form) the run starts with; null for the startup gear.</summary>
+    public string? GearFile { get; init; }
+
     /// <summary>
     /// When set the automatic player buys, once a simulated second, the cheapest affordable
     /// purchase; it always opens delivered boxes and collects tips, as a watching player would.

@@ -19,6 +19,9 @@ public sealed class SimulationReport
     /// <summary>Simulated seconds at which the level controller finished its start; null when it never did.</summary>
     public double? LevelStartedAt { get; internal set; }
 
+    /// <summary>The equipped gear and its effect when the first level had started.</summary>
+    public GearSnapshot? Gear { get; internal set; }
+
     public List<MinuteSnapshot> MinuteSnapshots { get; } = new();
 
     /// <summary>The stages played, in order: when each started and when its next-level button was pressed.</summary>

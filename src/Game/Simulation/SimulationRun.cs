@@ -114,6 +114,8 @@ internal sealed class SimulationRun
         {
             _report.LevelStartedAt = seconds;
             _report.StartMoney = level.CurrencyAmount;
+            _report.Gear = GearSnapshot.Take(level);
+            _output?.WriteLine(_report.Gear.ToString());
         }
 
         StopWatching();

@@ -97,6 +97,8 @@ internal sealed class SpatialGrid2D
 
         public int Stamp { get; set; }
 
-        public List<int> Items { get; } = new(4);
+        // Room for a crowded cell (a queue of trucks at a plant, a row of bins) from the start, so a
+        // cell that meets a new record of shapes late in a session does not grow its list mid-play.
+        public List<int> Items { get; } = new(32);
     }
 }

@@ -48,6 +48,9 @@ internal sealed class PlaySession : IDisposable
 
     public string ScreenshotPath { get; }
 
+    /// <summary>The run's data folder (its saved store and inventory file).</summary>
+    public string DataDir => _dataDir;
+
     public GameProcess.Result? Result { get; private set; }
 
     /// <summary>The game's log of this run, once it has ended.</summary>

@@ -23,6 +23,7 @@ public sealed class UiPrefabTests : GameplayUiTestBase
         "TrashBinPanelUI.prefab.json",
         "StarIconUI.prefab.json",
         "ExtraUpgradePopUpUI.prefab.json",
+        "BottomPanelUI.prefab.json",
     ];
 
     private readonly ShippedPrefabFolder _content;

@@ -18,6 +18,8 @@ public sealed class CleanerTests : NeighbourhoodTestBase
         var world = StartWorld(data, [(binData, BinPosition, false)], [(PlantData(), true)]);
         var cleaner = Assert.Single(world.Location.Cleaners);
         var bin = world.Bins[0];
+        // A bin of the data's 3 units, without the gear pass's extra one.
+        bin.SetCapacityAdditional(0);
         var released = 0;
         bin.OnTrashBinReleased += _ => released++;
 

@@ -220,6 +220,7 @@ public sealed class LocationTests : NeighbourhoodTestBase
         }
 
         var world = StartWorld(data, [.. bins.Select((b, i) => (b, BinPosition + (i * Vector3.UnitX), false))]);
+        world.Bins[0].SetCapacityAdditional(0);
         world.Bins[0].AddTrash(3);
         world.Bins[1].Occupy();
 

@@ -20,8 +20,8 @@ public sealed class TrashBinTests : NeighbourhoodTestBase
     public void Adding_clamps_to_the_capacity_and_raises_filled_on_every_add(int baseCapacity, int extra, int[] adds, int expected, bool full)
     {
         var bin = StartOneBin(unlocked: true).Bins[0];
-        bin.AddCapacity(baseCapacity - bin.MaxTrashCapacity);
         bin.SetCapacityAdditional(extra);
+        bin.AddCapacity(baseCapacity + extra - bin.MaxTrashCapacity);
 
         foreach (var amount in adds)
         {
@@ -70,6 +70,7 @@ public sealed class TrashBinTests : NeighbourhoodTestBase
     public void Capacity_changes_recompute_full_and_the_fill_bar()
     {
         var bin = StartOneBin(unlocked: true).Bins[0];
+        bin.SetCapacityAdditional(0);
         bin.AddTrash(3);
         Assert.True(bin.IsFull);
         var bar = bin.Field<CarCapacityBar>("_fillBarImage");
@@ -216,7 +217,8 @@ public sealed class TrashBinTests : NeighbourhoodTestBase
         var bin = StartWorld(LocationData(), [(BinData(TrashType.Metal), BinPosition, false)]).Bins[0];
 
         Assert.Equal(TrashType.Metal, bin.TrashType);
-        Assert.Equal(3, bin.MaxTrashCapacity);
+        // The data's 3, and 1 extra from the level start's gear pass with no gear equipped.
+        Assert.Equal(3 + 1, bin.MaxTrashCapacity);
         Assert.Equal("Metal bin", bin.TrashBinData!.Name);
     }
 

@@ -330,21 +330,23 @@ public sealed class LevelControllerTests : ShellTestBase
 
         Assert.True(level.IsLevelStarted);
         Assert.True(Logs.Contains(LogLevel.Warning, "no screen fade"));
-        Assert.True(Logs.Contains(LogLevel.Warning, "no ability processor"));
+        Assert.NotNull(level.GetComponent<AbilityProcessor>());
         Assert.True(Logs.Contains(LogLevel.Warning, "no welcome back popup"));
         Assert.True(Logs.Contains(LogLevel.Warning, "no shop list"));
         Assert.Equal(0, Logs.Count(LogLevel.Error));
     }
 
     [Fact]
-    public void Without_the_gear_applier_the_trucks_get_the_neutral_speed_multiplier()
+    public void Without_a_gear_applier_one_is_added_and_its_neutral_pass_gives_the_trucks_speed_multiplier_1()
     {
         var fleet = CreateAwake<CarsManager>("Cars");
         var level = CreateLevel();
+        Assert.Null(level.GetComponent<AbilityProcessor>());
 
         RunFor(1f);
 
         Assert.True(level.IsLevelStarted);
+        Assert.Same(level.GetComponent<AbilityProcessor>(), level.AbilityProcessor);
         Assert.Equal(1f, fleet.CarSpeedMultiplier);
     }
 

@@ -52,6 +52,7 @@ public class CarsManager : Singleton<CarsManager>
 
     private EventDelegate<GameEvents.TrashBinFilled>? _onTrashBinFilled;
     private Action? _onInventoryUpdated;
+    private EventDelegate<Base.Inventory.HeroInventoryAppeared>? _onInventoryAppeared;
     private IEquippedCarSkins? _inventory;
 
     /// <summary>Spawned trucks in spawn order.</summary>
@@ -216,12 +217,17 @@ public class CarsManager : Singleton<CarsManager>
         // parked at a later spawn) without anyone to wake it: the fleet listens whenever it is enabled.
         EventManager.Instance?.AddListener(_onTrashBinFilled ??= OnTrashBinFilled);
 
-        var inventory = Inventory();
-        if (inventory is not null)
-        {
-            inventory.Updated += _onInventoryUpdated ??= OnHeroInventoryUpdated;
-            _inventory = inventory;
-        }
+        // The external UI scene (with the inventory) loads beside the level and may come after it,
+        // or be loaded again after the event scene: follow whichever inventory appears.
+        EventManager.Instance?.AddListener(_onInventoryAppeared ??= OnHeroInventoryAppeared);
+        FollowInventory(Inventory());
+    }
+
+    /// <summary>A hero inventory loaded: the fleet follows it and the main trucks wear its skins.</summary>
+    public void OnHeroInventoryAppeared(Base.Inventory.HeroInventoryAppeared e)
+    {
+        FollowInventory(e.Inventory);
+        OnHeroInventoryUpdated();
     }
 
     protected override void OnDisable()
@@ -229,16 +235,31 @@ public class CarsManager : Singleton<CarsManager>
         if (_onTrashBinFilled is not null && EventManager.HasInstance)
         {
             EventManager.Instance?.RemoveListener(_onTrashBinFilled);
+            if (_onInventoryAppeared is not null)
+            {
+                EventManager.Instance?.RemoveListener(_onInventoryAppeared);
+            }
         }
 
-        if (_inventory is not null)
-        {
-            if (_inventory is not EngineObject { IsDestroyed: true } && _onInventoryUpdated is not null)
-            {
-                _inventory.Updated -= _onInventoryUpdated;
-            }
+        FollowInventory(null);
+    }
 
-            _inventory = null;
+    private void FollowInventory(IEquippedCarSkins? inventory)
+    {
+        if (ReferenceEquals(inventory, _inventory))
+        {
+            return;
+        }
+
+        if (_inventory is not null && _inventory is not EngineObject { IsDestroyed: true } && _onInventoryUpdated is not null)
+        {
+            _inventory.Updated -= _onInventoryUpdated;
+        }
+
+        _inventory = inventory;
+        if (inventory is not null)
+        {
+            inventory.Updated += _onInventoryUpdated ??= OnHeroInventoryUpdated;
         }
     }
 
