@@ -12,6 +12,11 @@ public static class Program
             return FrameTimeHarness.Run(args[1..]);
         }
 
+        if (args.Length == 6 && args[0] == FrameTimeHarness.BareVerb)
+        {
+            return FrameTimeHarness.RunBare(args[1..]);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

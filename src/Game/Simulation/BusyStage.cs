@@ -28,7 +28,10 @@ public static class BusyStage
     /// Loads the shipped content, saves the busy fleet and <paramref name="money"/> for it and returns an
     /// engine on the boot scene, not yet stepped. Throws when there is no content folder to load.
     /// </summary>
-    public static Engine Start(double money, out ContentDatabase content)
+    public static Engine Start(double money, out ContentDatabase content) => Start(money, Trucks, CleanersPerLocation, out content);
+
+    /// <summary>As <see cref="Start(double, out ContentDatabase)"/> with another fleet: <paramref name="trucks"/> trucks, <paramref name="cleanersPerLocation"/> cleaners in each neighbourhood.</summary>
+    public static Engine Start(double money, int trucks, int cleanersPerLocation, out ContentDatabase content)
     {
         var root = GameContentSetup.FindContentRoot()
             ?? throw new InvalidOperationException("The content folder was not found.");
@@ -38,7 +41,7 @@ public static class BusyStage
         Clock.Current = new FixedClock();
         GameContentSetup.Register(root);
         content = ContentDatabase.Load(root);
-        SaveFleet(content, money);
+        SaveFleet(content, money, trucks, cleanersPerLocation);
 
         var engine = EngineSystems.CreateEngine();
         engine.Scenes.AddSource(content);
@@ -56,16 +59,16 @@ public static class BusyStage
         return (cars.Count, cleaners.Count);
     }
 
-    private static void SaveFleet(ContentDatabase content, double money)
+    private static void SaveFleet(ContentDatabase content, double money, int trucks, int cleanersPerLocation)
     {
         foreach (var stage in content.GetAssets<GameLevelData>())
         {
-            SaveManager.BuyCar(stage, Trucks);
+            SaveManager.BuyCar(stage, trucks);
         }
 
         foreach (var location in content.GetAssets<LocationData>())
         {
-            SaveManager.SaveLocationCleanersAmount(location, CleanersPerLocation);
+            SaveManager.SaveLocationCleanersAmount(location, cleanersPerLocation);
         }
 
         foreach (var plant in content.GetAssets<RecyclePlaceData>())
