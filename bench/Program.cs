@@ -17,6 +17,11 @@ public static class Program
             return MoneySaveHarness.Run(args[1..]);
         }
 
+        if (args.Length == 6 && args[0] == FrameTimeHarness.BareVerb)
+        {
+            return FrameTimeHarness.RunBare(args[1..]);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

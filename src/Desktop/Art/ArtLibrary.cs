@@ -59,10 +59,17 @@ public sealed class ArtLibrary
         var folder = Path.GetFullPath(artFolder);
         var manifestPath = Path.Combine(folder, ArtManifest.FileName);
         var entries = ArtManifest.Load(manifestPath);
+        var key = options.Cache is null ? null : CacheKey(folder, entries, scale, options);
+        if (key is not null && options.Cache!.TryRead(scale, key, entries.Count) is { } cached)
+        {
+            return FromCachedPages(folder, entries, scale, cached.Pages, cached.Rects, cached.PageOfSprite);
+        }
+
         var bitmaps = RasterizeAll(folder, entries, scale, options.Parallel);
+        ArtLibrary library;
         try
         {
-            return Pack(folder, entries, bitmaps, scale, options);
+            library = Pack(folder, entries, bitmaps, scale, options);
         }
         finally
         {
@@ -71,6 +78,41 @@ public sealed class ArtLibrary
                 bitmap.Dispose();
             }
         }
+
+        if (key is not null)
+        {
+            options.Cache!.Write(scale, key, library.Pages, library.Regions);
+        }
+
+        return library;
+    }
+
+    /// <summary>Whether the pages were read back from the atlas cache rather than rasterised.</summary>
+    public bool FromCache { get; private init; }
+
+    /// <summary>The cache key, or null when a picture cannot be read (rasterising then reports which).</summary>
+    private static byte[]? CacheKey(string folder, List<ArtManifestEntry> entries, float scale, ArtLoadOptions options)
+    {
+        try
+        {
+            return AtlasCache.KeyOf(folder, entries, scale, options);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static ArtLibrary FromCachedPages(string folder, List<ArtManifestEntry> entries, float scale, List<AtlasPage> pages, PixelRect[] rects, int[] pageOf)
+    {
+        var regions = new List<SpriteRegion>(entries.Count);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            regions.Add(new SpriteRegion(entry.Key, entry.File, pageOf[i], rects[i], entry.Size, entry.Pivot, entry.Slice, scale));
+        }
+
+        return new ArtLibrary(folder, scale, pages, regions) { FromCache = true };
     }
 
     /// <summary>The sprite of <paramref name="key"/>; false when the manifest has no such key.</summary>

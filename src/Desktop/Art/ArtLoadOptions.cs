@@ -13,4 +13,7 @@ public sealed record ArtLoadOptions
 
     /// <summary>Rasterise on all cores; off gives the same pixels, one picture at a time.</summary>
     public bool Parallel { get; init; } = true;
+
+    /// <summary>Where rasterised pages are kept between runs; null rasterises every time.</summary>
+    public AtlasCache? Cache { get; init; }
 }

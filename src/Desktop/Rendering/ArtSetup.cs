@@ -33,9 +33,9 @@ internal static class ArtSetup
         var watch = Stopwatch.StartNew();
         try
         {
-            var art = ArtLibrary.Load(artFolder, scale);
+            var art = ArtLibrary.Load(artFolder, scale, new ArtLoadOptions { Cache = new AtlasCache(AtlasCache.DefaultFolder()) });
             Log.Info("Art ready: " + art.Count + " sprites on " + art.Pages.Count + " atlas page(s) at scale " + scale
-                + " in " + watch.ElapsedMilliseconds + " ms.");
+                + (art.FromCache ? " from the atlas cache" : string.Empty) + " in " + watch.ElapsedMilliseconds + " ms.");
             return art;
         }
         catch (ArtLoadException ex)

@@ -25,8 +25,6 @@ internal sealed class WorldRenderer
     // How far from its origin a puppet may reach, in art units: a truck with its container is about 200.
     private const float PuppetReach = 400f;
 
-    private static readonly Comparison<WorldItem> DrawOrder = CompareItems;
-
     private readonly QuadBatch _batch;
     private readonly SpriteAtlas _atlas;
     private readonly PuppetDrawer _puppets;
@@ -53,7 +51,7 @@ internal sealed class WorldRenderer
         _screen = new XnaRectangle(box.Left, box.Top, box.Width, box.Height);
 
         Collect(camera, animations);
-        _items.AsSpan(0, _count).Sort(DrawOrder);
+        _items.AsSpan(0, _count).Sort(WorldDrawOrder.Comparison);
 
         DrawnCount = 0;
         _batch.Begin(box.WindowWidth, box.WindowHeight, _screen);
@@ -90,7 +88,7 @@ internal sealed class WorldRenderer
             }
 
             var position = renderer.Transform.Position;
-            Add(new WorldItem(renderer.SortingOrder, position.Y, position.Z, _count, renderer, null));
+            Add(WorldItem.Of(renderer.SortingOrder, position.Y, position.Z, _count, renderer, null));
         }
 
         if (animations is null)
@@ -104,7 +102,7 @@ internal sealed class WorldRenderer
             if (_skeletons[i] is SkeletonAnimation { IsActiveAndEnabled: true } skeleton && camera.ShowsLayer(skeleton.GameObject.Layer))
             {
                 var position = skeleton.Transform.Position;
-                Add(new WorldItem(0, position.Y, position.Z, _count, null, skeleton));
+                Add(WorldItem.Of(0, position.Y, position.Z, _count, null, skeleton));
             }
         }
 
@@ -214,25 +212,4 @@ internal sealed class WorldRenderer
         || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > _screen.Right
         || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < _screen.Top
         || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > _screen.Bottom;
-
-    private static int CompareItems(WorldItem a, WorldItem b)
-    {
-        var order = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (order != 0)
-        {
-            return order;
-        }
-
-        // Higher on the map is further away: drawn first.
-        var y = b.Y.CompareTo(a.Y);
-        if (y != 0)
-        {
-            return y;
-        }
-
-        var z = b.Z.CompareTo(a.Z);
-        return z != 0 ? z : a.Sequence.CompareTo(b.Sequence);
-    }
-
-    private readonly record struct WorldItem(int SortingOrder, float Y, float Z, int Sequence, SpriteRenderer? Sprite, SkeletonAnimation? Skeleton);
 }

@@ -28,7 +28,10 @@ public static class BusyStage
     /// Loads the shipped content, saves the busy fleet and <paramref name="money"/> for it and returns an
     /// engine on the boot scene, not yet stepped. Throws when there is no content folder to load.
     /// </summary>
-    public static Engine Start(double money, out ContentDatabase content)
+    public static Engine Start(double money, out ContentDatabase content) => Start(money, Trucks, CleanersPerLocation, out content);
+
+    /// <summary>As <see cref="Start(double, out ContentDatabase)"/> with another fleet: <paramref name="trucks"/> trucks, <paramref name="cleanersPerLocation"/> cleaners in each neighbourhood.</summary>
+    public static Engine Start(double money, int trucks, int cleanersPerLocation, out ContentDatabase content)
     {
         var root = GameContentSetup.FindContentRoot()
             ?? throw new InvalidOperationException("The content folder was not found.");
@@ -38,7 +41,7 @@ public static class BusyStage
         Clock.Current = new FixedClock();
         GameContentSetup.Register(root);
         content = ContentDatabase.Load(root);
-        SaveFleet(content, money);
+        SaveFleet(content, money, trucks, cleanersPerLocation);
 
         var engine = EngineSystems.CreateEngine();
         engine.Scenes.AddSource(content);
@@ -56,18 +59,18 @@ public static class BusyStage
         return (cars.Count, cleaners.Count);
     }
 
-    private static void SaveFleet(ContentDatabase content, double money)
+    private static void SaveFleet(ContentDatabase content, double money, int trucks, int cleanersPerLocation)
     {
         var stocked = 0;
         foreach (var stage in content.GetAssets<GameLevelData>())
         {
-            StockTrucks(stage, ref stocked);
-            SaveManager.BuyCar(stage, Trucks);
+            StockTrucks(stage, trucks, ref stocked);
+            SaveManager.BuyCar(stage, trucks);
         }
 
         foreach (var location in content.GetAssets<LocationData>())
         {
-            SaveManager.SaveLocationCleanersAmount(location, CleanersPerLocation);
+            SaveManager.SaveLocationCleanersAmount(location, cleanersPerLocation);
         }
 
         foreach (var plant in content.GetAssets<RecyclePlaceData>())
@@ -84,14 +87,14 @@ public static class BusyStage
 
     // A saved truck count is held to what the stage's shop sells: the in-memory shop gets enough
     // trucks for the fleet, each saved as bought, so the shop list the player sees is unchanged.
-    private static void StockTrucks(GameLevelData stage, ref int stocked)
+    private static void StockTrucks(GameLevelData stage, int trucks, ref int stocked)
     {
         if (stage.UpgradesItemDataContainer is not UpgradesItemDataContainer shop)
         {
             return;
         }
 
-        for (var i = 1; i < Trucks; i++)
+        for (var i = 1; i < trucks; i++)
         {
             var truck = new NewCarsUpgradeItemData { Name = "Busy stage truck " + i };
             // Fixed GUIDs, one per truck of every stage: runs stay alike and no two assets share one.

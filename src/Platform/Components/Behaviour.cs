@@ -49,6 +49,11 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
+            if (IsAttached)
+            {
+                GameObject.Transform.MarkSubtreeChanged();
+            }
+
             if (IsAttached && IsAwake)
             {
                 Lifecycle.RefreshEnabled(this);

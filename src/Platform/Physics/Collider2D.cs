@@ -19,6 +19,7 @@ public abstract class Collider2D : Behaviour
     private Vector2 _offset;
 
     private PhysicsWorld2D? _world;
+    private Action? _onMoved;
     private Matrix3x2 _shapeMatrix;
     private int _shapeVersion;
     private int _builtVersion = -1;
@@ -103,16 +104,37 @@ public abstract class Collider2D : Behaviour
     {
         _world = PhysicsWorld2D.ForCurrentEngine();
         _world.Register(this);
+        Transform.Moved += _onMoved ??= OnMoved;
+        _world.Queries.MarkMoved(this);
     }
 
     protected override void OnDisable()
     {
+        Transform.Moved -= _onMoved;
+        _world?.Queries.Remove(this);
         _world?.Unregister(this);
         _world = null;
     }
 
     /// <summary>Subclasses call this when a shape setting changes, so the world shape is rebuilt.</summary>
-    private protected void ShapeChanged() => _shapeVersion++;
+    private protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        _world?.Queries.MarkMoved(this);
+    }
+
+    // Where this collider sits in its world's query grid; kept by ColliderQueryGrid.
+    internal bool QueryMoved { get; set; }
+
+    internal bool QueryPlaced { get; set; }
+
+    internal bool QueryUnplaced { get; set; }
+
+    internal (int X0, int Y0, int X1, int Y1) QueryCells { get; set; }
+
+    internal int QueryStamp { get; set; }
+
+    private void OnMoved() => _world?.Queries.MarkMoved(this);
 
     /// <summary>Computes the world shape from the object's transform <paramref name="toWorld"/>.</summary>
     private protected abstract void BuildShape(in Matrix3x2 toWorld, Vector2 offset);

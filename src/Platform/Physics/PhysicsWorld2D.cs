@@ -45,6 +45,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly List<Collider2D> _shapes = new(64);
     private readonly List<int> _oversized = new();
     private readonly SpatialGrid2D _grid = new();
+    private readonly List<Collider2D> _candidates = new();
     private readonly List<ContactPair> _enters = new();
     private readonly List<ContactPair> _exits = new();
     private readonly List<Behaviour> _listeners = new();
@@ -83,6 +84,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     /// <summary>Whether a ray that starts inside a shape hits it at distance 0 (default true).</summary>
     public bool QueriesStartInColliders { get; set; } = true;
+
+    /// <summary>The grid that ray and point queries ask; colliders report their moves to it.</summary>
+    internal ColliderQueryGrid Queries { get; } = new();
 
     /// <summary>Enabled colliders on active objects.</summary>
     public int ColliderCount => _colliders.Count;
@@ -166,9 +170,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
             return 0;
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        var candidates = RayCandidates(origin, direction, distance);
+        for (var i = 0; i < candidates.Count; i++)
         {
-            if (TryHit(_colliders[i], origin, direction, distance, layerMask, out var hit))
+            if (TryHit(candidates[i], origin, direction, distance, layerMask, out var hit))
             {
                 results.Add(hit);
             }
@@ -187,9 +192,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
             return best;
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        var candidates = RayCandidates(origin, direction, distance);
+        for (var i = 0; i < candidates.Count; i++)
         {
-            if (TryHit(_colliders[i], origin, direction, distance, layerMask, out var hit) &&
+            if (TryHit(candidates[i], origin, direction, distance, layerMask, out var hit) &&
                 (!best.IsHit || HitOrder(hit, best) < 0))
             {
                 best = hit;
@@ -203,9 +209,10 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public Collider2D? OverlapPoint(Vector2 point, int layerMask)
     {
         Collider2D? best = null;
-        for (var i = 0; i < _colliders.Count; i++)
+        var candidates = BoxCandidates(point, point);
+        for (var i = 0; i < candidates.Count; i++)
         {
-            var collider = _colliders[i];
+            var collider = candidates[i];
             if ((best is null || collider.InstanceId < best.InstanceId) && ContainsForQuery(collider, point, layerMask))
             {
                 best = collider;
@@ -220,11 +227,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
+        var candidates = BoxCandidates(point, point);
+        for (var i = 0; i < candidates.Count; i++)
         {
-            if (ContainsForQuery(_colliders[i], point, layerMask))
+            if (ContainsForQuery(candidates[i], point, layerMask))
             {
-                results.Add(_colliders[i]);
+                results.Add(candidates[i]);
             }
         }
 
@@ -460,6 +468,16 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
         _listeners.RemoveRange(start, _listeners.Count - start);
     }
+
+    /// <summary>The colliders a prepared ray may meet: those sharing a grid cell with its box, else all.</summary>
+    private List<Collider2D> RayCandidates(Vector2 origin, Vector2 direction, float distance)
+    {
+        var end = origin + direction * distance;
+        return BoxCandidates(Vector2.Min(origin, end), Vector2.Max(origin, end));
+    }
+
+    private List<Collider2D> BoxCandidates(Vector2 min, Vector2 max) =>
+        Queries.Collect(_cellSize, min, max, _candidates) ? _candidates : _colliders;
 
     private static bool PrepareRay(Vector2 origin, ref Vector2 direction, ref float distance)
     {

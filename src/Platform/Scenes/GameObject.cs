@@ -49,6 +49,9 @@ public sealed class GameObject : EngineObject
 
     internal bool IsQueuedForDestroy { get; set; }
 
+    /// <summary>Changes whenever a component joins or leaves, so a lookup of one kind can be kept until then.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -78,6 +81,8 @@ public sealed class GameObject : EngineObject
 
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
+        Transform.MarkSubtreeChanged();
         if (ActiveInHierarchy && !Engine.Current.IsConstructing && component is Behaviour behaviour)
         {
             Lifecycle.Activate(behaviour);
@@ -105,7 +110,12 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+        Transform.MarkSubtreeChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -219,6 +229,7 @@ public sealed class GameObject : EngineObject
         }
 
         _activeSelf = value;
+        Transform.MarkSubtreeChanged();
         RefreshActiveInHierarchy();
     }
 

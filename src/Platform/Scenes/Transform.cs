@@ -17,8 +17,30 @@ public sealed class Transform
     private float _worldZ;
     private float _worldAngle;
     private bool _dirty = true;
+    private int _subtreeVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>
+    /// Changes whenever something here or below moves, is re-parented, reordered, turned on or off, or
+    /// a UI element reports a change; lets the UI skip trees in which nothing happened.
+    /// </summary>
+    internal int SubtreeVersion => _subtreeVersion;
+
+    /// <summary>
+    /// Called when the world place of this transform becomes stale (it or an ancestor moved, turned,
+    /// scaled or changed parent) after it was last read; colliders follow their objects with it.
+    /// </summary>
+    internal Action? Moved { get; set; }
+
+    /// <summary>Counts a change here for this transform and every ancestor.</summary>
+    internal void MarkSubtreeChanged()
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t._subtreeVersion++;
+        }
+    }
 
     public GameObject GameObject { get; }
 
@@ -49,6 +71,11 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (_localPosition != value)
+            {
+                MarkSubtreeChanged();
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -60,6 +87,11 @@ public sealed class Transform
         get => _localAngle;
         set
         {
+            if (_localAngle != value)
+            {
+                MarkSubtreeChanged();
+            }
+
             _localAngle = value;
             MarkDirty();
         }
@@ -70,6 +102,11 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (_localScale != value)
+            {
+                MarkSubtreeChanged();
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -174,6 +211,7 @@ public sealed class Transform
         var position = Position;
         var angle = Angle;
         var scene = GameObject.Scene;
+        Parent?.MarkSubtreeChanged();
 
         if (Parent is not null)
         {
@@ -204,12 +242,14 @@ public sealed class Transform
             MarkDirty();
         }
 
+        MarkSubtreeChanged();
         GameObject.RefreshActiveInHierarchy();
     }
 
     /// <summary>Leaves the parent without touching scenes or lifecycle; for destruction only.</summary>
     internal void DetachFromParent()
     {
+        Parent?.MarkSubtreeChanged();
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -233,6 +273,7 @@ public sealed class Transform
         }
 
         var list = Parent._children;
+        MarkSubtreeChanged();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -263,6 +304,7 @@ public sealed class Transform
         }
 
         _dirty = true;
+        Moved?.Invoke();
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].MarkDirty();

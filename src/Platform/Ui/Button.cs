@@ -29,6 +29,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     private UiEvent _onClick = new();
 
     private ButtonState _shownState = (ButtonState)(-1);
+    private int _seenTreeVersion = -1;
 
     public event Action<PointerEventData>? PointerDown;
 
@@ -168,8 +169,21 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
 
     protected override void OnEnable() => RefreshTransition();
 
-    /// <summary>Canvas groups above may change at any time; follow them once per frame.</summary>
-    protected override void LateUpdate() => RefreshTransition();
+    /// <summary>
+    /// Canvas groups above may change at any time; follow them once per frame, but only look when
+    /// something in this tree changed (a group's flags, an object turned on or off, a re-parenting).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var treeVersion = Transform.Root.SubtreeVersion;
+        if (treeVersion == _seenTreeVersion)
+        {
+            return;
+        }
+
+        _seenTreeVersion = treeVersion;
+        RefreshTransition();
+    }
 
     protected override void OnDisable()
     {

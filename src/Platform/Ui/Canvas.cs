@@ -42,6 +42,12 @@ public sealed class Canvas : Behaviour
     private float _planeDistance = 100f;
 
     private RectTransform? _rectTransform;
+    private int _laidOutVersion = -1;
+    private int _hitVersion = -1;
+    private Matrix3x2 _hitPlacement;
+    private Vector2 _hitPoint;
+    private CanvasHitBounds _hitBounds = new();
+    private readonly List<UiHit> _hits = new();
 
     public RenderMode RenderMode
     {
@@ -52,6 +58,7 @@ public sealed class Canvas : Behaviour
             {
                 _renderMode = value;
                 OrderDirty = true;
+                _hitVersion = -1;
                 RectTransform.ForceUpdate();
             }
         }
@@ -67,6 +74,7 @@ public sealed class Canvas : Behaviour
             {
                 _sortingOrder = value;
                 OrderDirty = true;
+                _hitVersion = -1;
             }
         }
     }
@@ -139,10 +147,108 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// The frame's layout pass: places every root canvas (screen size, camera) and lays out again only
+    /// the trees in which something changed since their last layout.
+    /// </summary>
+    internal static void UpdateChangedCanvases()
+    {
+        SortIfNeeded();
+        for (var i = 0; i < EnabledCanvases.Count; i++)
+        {
+            var canvas = EnabledCanvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                canvas.LayOutIfChanged();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the UI hits of this canvas under <paramref name="screenPoint"/>, topmost first. The tree is
+    /// walked again only when the point moved, the tree changed or the canvas moved against the screen
+    /// (a camera canvas, a world canvas on a truck); otherwise the last answer stands.
+    /// </summary>
+    internal void AddHits(Vector2 screenPoint, bool force, in FrameCamera main, List<UiHit> results)
+    {
+        var version = Transform.SubtreeVersion;
+        if (!_hitBounds.HasTargets(this, version))
+        {
+            // Nothing here takes the pointer (a bar over a truck): the answer is empty wherever it is.
+            _hits.Clear();
+            _hitVersion = -1;
+            return;
+        }
+
+        var placement = ScreenPlacement(main);
+        if (force || version != _hitVersion || placement != _hitPlacement || screenPoint != _hitPoint)
+        {
+            if (_hitBounds.MayHit(this, screenPoint, version, placement))
+            {
+                UiRaycaster.RaycastCanvas(this, screenPoint, _hits);
+            }
+            else
+            {
+                _hits.Clear();
+            }
+
+            _hitVersion = version;
+            _hitPlacement = placement;
+            _hitPoint = screenPoint;
+        }
+
+        results.AddRange(_hits);
+    }
+
+    /// <summary>Bumped whenever a canvas is turned on or off or the order changes; a change there changes every answer.</summary>
+    internal static int SetVersion { get; private set; }
+
+    private void LayOutIfChanged()
+    {
+        var root = RectTransform;
+        var before = Transform.SubtreeVersion;
+        var rootVersion = root.Version;
+        root.Resolve();
+        if (before == _laidOutVersion && rootVersion == root.Version)
+        {
+            // Only the canvas itself was placed (a camera canvas following its camera): nothing inside moves against it.
+            _laidOutVersion = Transform.SubtreeVersion;
+            return;
+        }
+
+        var start = Transform.SubtreeVersion;
+        LayoutRebuilder.RebuildTree(Transform, onlyChanged: true);
+
+        // A pass that still changed something (a wrapped text that got its width) runs once more next frame,
+        // so the tree settles where laying out everything every frame would have brought it.
+        _laidOutVersion = Transform.SubtreeVersion == start ? start : -1;
+    }
+
+    /// <summary>From the root's own space to the screen: what a move of the canvas or of its camera changes.</summary>
+    private Matrix3x2 ScreenPlacement(in FrameCamera main)
+    {
+        var world = Transform.LocalToWorld;
+        if (_renderMode == RenderMode.ScreenSpaceOverlay)
+        {
+            return world;
+        }
+
+        // The main camera's matrix is worked out once a frame; only a canvas with its own camera asks for another.
+        var camera = EventCamera;
+        if (camera is null)
+        {
+            return world;
+        }
+
+        return world * (ReferenceEquals(camera, main.Camera) ? main.WorldToScreen : camera.WorldToScreenMatrix);
+    }
+
     protected override void OnEnable()
     {
         EnabledCanvases.Add(this);
         OrderDirty = true;
+        _laidOutVersion = -1;
+        _hitVersion = -1;
     }
 
     protected override void OnDisable()

@@ -34,20 +34,32 @@ public sealed class CanvasGroup : Behaviour
     public bool Interactable
     {
         get => _interactable;
-        set => _interactable = value;
+        set
+        {
+            _interactable = value;
+            UiChange.Mark(this);
+        }
     }
 
     /// <summary>Whether elements below can be hit by the pointer at all (and so hide what lies behind them).</summary>
     public bool BlocksRaycasts
     {
         get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        set
+        {
+            _blocksRaycasts = value;
+            UiChange.Mark(this);
+        }
     }
 
     public bool IgnoreParentGroups
     {
         get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        set
+        {
+            _ignoreParentGroups = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float EffectiveAlpha => StateOf(Transform).Alpha;

@@ -15,13 +15,21 @@ public sealed class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit
     {
         get => _horizontalFit;
-        set => _horizontalFit = value;
+        set
+        {
+            _horizontalFit = value;
+            UiChange.Mark(this);
+        }
     }
 
     public FitMode VerticalFit
     {
         get => _verticalFit;
-        set => _verticalFit = value;
+        set
+        {
+            _verticalFit = value;
+            UiChange.Mark(this);
+        }
     }
 
     /// <summary>Applies the fit now; layout passes call it before the parents' groups place this element.</summary>

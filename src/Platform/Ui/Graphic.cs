@@ -32,7 +32,11 @@ public abstract class Graphic : Behaviour
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            _raycastTarget = value;
+            UiChange.Mark(this);
+        }
     }
 
     /// <summary>Multiplied with <see cref="Color"/> when drawn; set by a button's colour transition.</summary>

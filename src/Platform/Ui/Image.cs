@@ -42,13 +42,21 @@ public class Image : Graphic, ILayoutElement
     public Sprite? Sprite
     {
         get => _sprite;
-        set => _sprite = value;
+        set
+        {
+            _sprite = value;
+            UiChange.Mark(this);
+        }
     }
 
     public ImageType Type
     {
         get => _type;
-        set => _type = value;
+        set
+        {
+            _type = value;
+            UiChange.Mark(this);
+        }
     }
 
     public FillMethod FillMethod
@@ -82,7 +90,11 @@ public class Image : Graphic, ILayoutElement
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => _preserveAspect = value;
+        set
+        {
+            _preserveAspect = value;
+            UiChange.Mark(this);
+        }
     }
 
     /// <summary>For a sliced image: draw the middle part too.</summary>

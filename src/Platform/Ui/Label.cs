@@ -228,6 +228,7 @@ public sealed class Label : Graphic, ILayoutElement
         {
             field = value;
             _version++;
+            UiChange.Mark(this);
         }
     }
 }

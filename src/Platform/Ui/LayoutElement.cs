@@ -32,43 +32,71 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
     public bool IgnoreLayout
     {
         get => _ignoreLayout;
-        set => _ignoreLayout = value;
+        set
+        {
+            _ignoreLayout = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float MinWidth
     {
         get => _minWidth;
-        set => _minWidth = value;
+        set
+        {
+            _minWidth = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float PreferredWidth
     {
         get => _preferredWidth;
-        set => _preferredWidth = value;
+        set
+        {
+            _preferredWidth = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float FlexibleWidth
     {
         get => _flexibleWidth;
-        set => _flexibleWidth = value;
+        set
+        {
+            _flexibleWidth = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float MinHeight
     {
         get => _minHeight;
-        set => _minHeight = value;
+        set
+        {
+            _minHeight = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float PreferredHeight
     {
         get => _preferredHeight;
-        set => _preferredHeight = value;
+        set
+        {
+            _preferredHeight = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float FlexibleHeight
     {
         get => _flexibleHeight;
-        set => _flexibleHeight = value;
+        set
+        {
+            _flexibleHeight = value;
+            UiChange.Mark(this);
+        }
     }
 
     public int LayoutPriority => 1;

@@ -49,50 +49,82 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement
     public Padding Padding
     {
         get => _padding;
-        set => _padding = value;
+        set
+        {
+            _padding = value;
+            UiChange.Mark(this);
+        }
     }
 
     public float Spacing
     {
         get => _spacing;
-        set => _spacing = value;
+        set
+        {
+            _spacing = value;
+            UiChange.Mark(this);
+        }
     }
 
     public Alignment ChildAlignment
     {
         get => _childAlignment;
-        set => _childAlignment = value;
+        set
+        {
+            _childAlignment = value;
+            UiChange.Mark(this);
+        }
     }
 
     public bool ChildControlWidth
     {
         get => _childControlWidth;
-        set => _childControlWidth = value;
+        set
+        {
+            _childControlWidth = value;
+            UiChange.Mark(this);
+        }
     }
 
     public bool ChildControlHeight
     {
         get => _childControlHeight;
-        set => _childControlHeight = value;
+        set
+        {
+            _childControlHeight = value;
+            UiChange.Mark(this);
+        }
     }
 
     public bool ChildForceExpandWidth
     {
         get => _childForceExpandWidth;
-        set => _childForceExpandWidth = value;
+        set
+        {
+            _childForceExpandWidth = value;
+            UiChange.Mark(this);
+        }
     }
 
     public bool ChildForceExpandHeight
     {
         get => _childForceExpandHeight;
-        set => _childForceExpandHeight = value;
+        set
+        {
+            _childForceExpandHeight = value;
+            UiChange.Mark(this);
+        }
     }
 
     /// <summary>Place the last child first.</summary>
     public bool ReverseArrangement
     {
         get => _reverseArrangement;
-        set => _reverseArrangement = value;
+        set
+        {
+            _reverseArrangement = value;
+            UiChange.Mark(this);
+        }
     }
 
     public RectTransform RectTransform => _rectTransform ??= GameObject.GetComponent<RectTransform>()!;

@@ -46,6 +46,7 @@ public sealed class RectTransform : Component
 
     private RectTransform? _parentRect;
     private Transform? _parentSeen;
+    private int _parentComponentsSeen;
     private Canvas? _ownCanvas;
     private RectTransform? _resolvedAgainst;
     private int _resolvedParentVersion = -1;
@@ -210,6 +211,11 @@ public sealed class RectTransform : Component
     public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
         Resolve();
+        if (_anchorMin == anchorMin && _anchorMax == anchorMax && _pivot == pivot && _anchoredPosition == anchoredPosition && _sizeDelta == sizeDelta)
+        {
+            return;
+        }
+
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         if (_pivot != pivot)
@@ -323,6 +329,9 @@ public sealed class RectTransform : Component
 
     internal int Version => _version;
 
+    /// <summary>The subtree version of this element's transform at its last layout, or -1 when it is due again.</summary>
+    internal int LaidOutVersion { get; set; } = -1;
+
     /// <summary>UI elements live on the UI layer, which is how "is the pointer over the UI" is told apart from map objects.</summary>
     internal override void OnAttached()
     {
@@ -408,6 +417,7 @@ public sealed class RectTransform : Component
         {
             _size = size;
             _version++;
+            UiChange.Mark(this);
         }
     }
 
@@ -430,6 +440,7 @@ public sealed class RectTransform : Component
     private void MarkChanged()
     {
         _dirty = true;
+        UiChange.Mark(this);
         Resolve();
     }
 
@@ -438,9 +449,12 @@ public sealed class RectTransform : Component
     private RectTransform? ParentRect()
     {
         var parent = IsAttached ? Transform.Parent : null;
-        // A parent without a rectangle is asked again each time: it may get one after this element did.
-        if (!ReferenceEquals(parent, _parentSeen) || (_parentRect is null && parent is not null) || (_parentRect is not null && _parentRect.IsDestroyed))
+        // A parent without a rectangle is asked again when its components change: it may get one after this element did.
+        if (!ReferenceEquals(parent, _parentSeen)
+            || (_parentRect is null && parent is not null && parent.GameObject.ComponentsVersion != _parentComponentsSeen)
+            || (_parentRect is not null && _parentRect.IsDestroyed))
         {
+            _parentComponentsSeen = parent?.GameObject.ComponentsVersion ?? 0;
             var found = parent?.GameObject.GetComponent<RectTransform>();
             if (!ReferenceEquals(found, _parentRect) || !ReferenceEquals(parent, _parentSeen))
             {

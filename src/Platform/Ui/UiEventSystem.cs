@@ -14,7 +14,7 @@ namespace Platform.Ui;
 /// world raycasters, and sends enter/exit, down, up, click and drag to the handler components of
 /// what is under the pointer (the first object up the hierarchy that has a handler of the kind).
 /// A click goes to the object that took the press, only when the release lands on that same object.
-/// In <see cref="FramePhase.PostLateUpdate"/> it brings every canvas's layout up to date for drawing.
+/// In <see cref="FramePhase.PostLateUpdate"/> it lays out again the canvases in which something changed, for drawing.
 /// <para>Install one per engine with <see cref="Install"/>; game code reaches it through <see cref="Current"/>.</para>
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
@@ -143,7 +143,7 @@ public sealed class UiEventSystem : IFrameSystem
 
     public void Tick(TimeState time)
     {
-        Canvas.ForceUpdateCanvases();
+        Canvas.UpdateChangedCanvases();
         PointerPosition = CurrentPointerPosition();
         if (!Enabled)
         {
@@ -178,7 +178,7 @@ public sealed class UiEventSystem : IFrameSystem
         var delta = position - _lastPosition;
         _lastPosition = position;
 
-        RaycastAll(position, _hits);
+        HitTest(position, down || up);
         var top = _hits.Count > 0 ? _hits[0] : default;
         _eventData.ResetUsed();
         _eventData.PointerId = 0;
@@ -202,6 +202,25 @@ public sealed class UiEventSystem : IFrameSystem
         {
             Release(top);
         }
+    }
+
+    /// <summary>
+    /// The frame's hit test. Each canvas walks its tree again only when the pointer moved, pressed or
+    /// released, or that canvas changed or moved against the screen; otherwise its last answer stands.
+    /// The world part (map objects drive under a resting pointer) is asked every frame.
+    /// </summary>
+    private void HitTest(Vector2 position, bool pressedOrReleased)
+    {
+        _hits.Clear();
+        Canvas.GetCanvasesInDrawOrder(_canvases);
+        var main = new FrameCamera(Rendering.Camera.Main);
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            _canvases[i].AddHits(position, pressedOrReleased, main, _hits);
+        }
+
+        _canvases.Clear();
+        UiRaycaster.RaycastWorld(position, _hits, _raycasters);
     }
 
     private Vector2 CurrentPointerPosition()
@@ -379,6 +398,6 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>Keeps layouts fresh for the host's drawing after the frame's late updates.</summary>
     private sealed class LayoutPass : IFrameSystem
     {
-        public void Tick(TimeState time) => Canvas.ForceUpdateCanvases();
+        public void Tick(TimeState time) => Canvas.UpdateChangedCanvases();
     }
 }

@@ -9,14 +9,26 @@ internal static class UiRaycaster
 {
     public static void RaycastAll(Vector2 screenPoint, List<UiHit> results, List<Canvas> canvasScratch, List<IPointerRaycaster> raycasters)
     {
+        RaycastCanvases(screenPoint, results, canvasScratch);
+        RaycastWorld(screenPoint, results, raycasters);
+    }
+
+    /// <summary>The UI graphics under the point, topmost first; fills <paramref name="results"/> after clearing it.</summary>
+    public static void RaycastCanvases(Vector2 screenPoint, List<UiHit> results, List<Canvas> canvasScratch)
+    {
         results.Clear();
         Canvas.GetCanvasesInDrawOrder(canvasScratch);
         for (var i = canvasScratch.Count - 1; i >= 0; i--)
         {
-            RaycastCanvas(canvasScratch[i], screenPoint, results);
+            AddCanvasHits(canvasScratch[i], screenPoint, results);
         }
 
         canvasScratch.Clear();
+    }
+
+    /// <summary>Adds what the world raycasters find under the point after what <paramref name="results"/> holds.</summary>
+    public static void RaycastWorld(Vector2 screenPoint, List<UiHit> results, List<IPointerRaycaster> raycasters)
+    {
         for (var i = 0; i < raycasters.Count; i++)
         {
             try
@@ -30,7 +42,14 @@ internal static class UiRaycaster
         }
     }
 
-    private static void RaycastCanvas(Canvas canvas, Vector2 screenPoint, List<UiHit> results)
+    /// <summary>Fills <paramref name="results"/> with the UI hits of one canvas, topmost first.</summary>
+    public static void RaycastCanvas(Canvas canvas, Vector2 screenPoint, List<UiHit> results)
+    {
+        results.Clear();
+        AddCanvasHits(canvas, screenPoint, results);
+    }
+
+    private static void AddCanvasHits(Canvas canvas, Vector2 screenPoint, List<UiHit> results)
     {
         var root = canvas.RectTransform;
         if (!RectTransformUtility.ScreenPointToWorldPointInRectangle(root, screenPoint, null, out var world))

@@ -4,6 +4,7 @@ using Kelmora;
 using Platform.Diagnostics;
 using Platform.Physics;
 using Platform.Scenes;
+using Platform.Splines;
 
 namespace Game.Tests.Road;
 
@@ -201,5 +202,48 @@ public sealed class ForwardTestTests : RoadTestBase
         Engine.Step(Frame);
         Assert.False(behind.IsInIgnoreZone);
         Assert.True(behind.IsOtherCarForward());
+    }
+
+    /// <summary>Truck layouts on a bent road: a tight queue, a spread column, trucks side by side, one truck alone.</summary>
+    public static TheoryData<string, float[]> Layouts => new()
+    {
+        { "queue", [5f, 6.2f, 7.4f, 8.6f, 9.8f] },
+        { "spread", [2f, 9f, 15f, 24f] },
+        { "abreast", [5f, 5f, 5.3f] },
+        { "alone", [12f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_kept_road_heading_answers_as_working_it_out_afresh(string layout, float[] distances)
+    {
+        CreateLevel();
+        var road = CreateRoad(new Vector3(0f, 0f, 0f), new Vector3(10f, 0f, 0f), new Vector3(14f, 6f, 0f), new Vector3(30f, 8f, 0f));
+        var trucks = distances.Select((d, i) => CreateCar(road, layout + " " + i, distance: d)).ToList();
+
+        // Driving, waiting in line, then the road itself moved and bent while the trucks stand.
+        for (var phase = 0; phase < 3; phase++)
+        {
+            for (var frame = 0; frame < 40; frame++)
+            {
+                Engine.Step(Frame);
+                foreach (var truck in trucks)
+                {
+                    var kept = truck.IsOtherCarForward();
+                    truck.With("_headingRoad", null).With("_placedRoad", null);
+                    Assert.Equal(truck.IsOtherCarForward(), kept);
+                }
+            }
+
+            if (phase == 0)
+            {
+                trucks.ForEach(t => t.Speed = 0f);
+                road.Transform.Position += new Vector3(0.5f, -0.25f, 0f);
+            }
+            else if (phase == 1)
+            {
+                road.GetComponent<SplineContainer>()!.Spline = new Spline([new Vector3(0f, 0f, 0f), new Vector3(10f, 3f, 0f), new Vector3(30f, 0f, 0f)]);
+            }
+        }
     }
 }

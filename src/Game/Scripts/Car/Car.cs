@@ -118,6 +118,16 @@ public class Car : Behaviour
     // Reused by the forward test every frame.
     private readonly List<RaycastHit2D> _hits = new(8);
 
+    // The look-ahead's road evaluations of the last frames (see RoadDirection).
+    private SplineContainer? _headingRoad;
+    private float _headingDistance;
+    private Vector2 _heading;
+    private SplineContainer? _placedRoad;
+    private float _placedDistance;
+    private Vector3 _placedPoint;
+    private RoadShape _headingShape;
+    private RoadShape _placedShape;
+
     // The forward test logs a blocker once when it starts blocking, not every frame it stays.
     private GameObject? _loggedBlocker;
 
@@ -402,7 +412,11 @@ public class Car : Behaviour
         }
 
         _distanceTravelled += _speed * _speedMultiplier * Time.DeltaTime;
-        Transform.Position = RoadPoint(road, _distanceTravelled);
+        _placedPoint = RoadPoint(road, _distanceTravelled);
+        _placedRoad = road;
+        _placedDistance = _distanceTravelled;
+        _placedShape = RoadShape.Of(road);
+        Transform.Position = _placedPoint;
 
         var bin = _currentTrashBin;
         if (bin is null)
@@ -446,12 +460,7 @@ public class Car : Behaviour
             return false;
         }
 
-        var p0 = RoadPoint(road, _distanceTravelled);
-        var p1 = RoadPoint(road, _distanceTravelled + DirectionLookAhead);
-        var offset = p1 - p0;
-        var offsetLength = offset.Length();
-        var direction3 = offsetLength > MinDirectionLength ? offset / offsetLength : Vector3.Zero;
-        var direction = new Vector2(direction3.X, direction3.Y);
+        var direction = RoadDirection(road);
 
         var position = Transform.Position;
         var origin = new Vector2(position.X, position.Y);
@@ -498,6 +507,33 @@ public class Car : Behaviour
         }
 
         return NotBlocked();
+    }
+
+    /// <summary>
+    /// The road's heading at the truck, kept while the truck stands (a queue waits for many frames) and
+    /// worked out from the point the last move already placed it at, so a frame evaluates the road at
+    /// most once more here; the same values as evaluating both points afresh.
+    /// </summary>
+    private Vector2 RoadDirection(SplineContainer road)
+    {
+        var shape = RoadShape.Of(road);
+        if (ReferenceEquals(road, _headingRoad) && _distanceTravelled == _headingDistance && shape == _headingShape)
+        {
+            return _heading;
+        }
+
+        var p0 = ReferenceEquals(road, _placedRoad) && _distanceTravelled == _placedDistance && shape == _placedShape
+            ? _placedPoint
+            : RoadPoint(road, _distanceTravelled);
+        var p1 = RoadPoint(road, _distanceTravelled + DirectionLookAhead);
+        var offset = p1 - p0;
+        var offsetLength = offset.Length();
+        var direction3 = offsetLength > MinDirectionLength ? offset / offsetLength : Vector3.Zero;
+        _heading = new Vector2(direction3.X, direction3.Y);
+        _headingRoad = road;
+        _headingDistance = _distanceTravelled;
+        _headingShape = shape;
+        return _heading;
     }
 
     private bool IsSameDirection(Car other)
