@@ -14,9 +14,14 @@ internal sealed class ColliderQueryGrid
     // Coordinates beyond this are not put in cells (an index would overflow): such a shape is always asked.
     private const float CoordinateLimit = 1 << 28;
 
-    private readonly Dictionary<long, List<Collider2D>> _cells = new();
-    private readonly List<Collider2D> _moved = new();
-    private readonly List<Collider2D> _unplaced = new();
+    // Cells are made as colliders first reach them; a new cell takes a list kept from before (a
+    // cleared grid hands its lists back) so that a truck reaching new ground costs the frame nothing.
+    private const int SpareCells = 256;
+
+    private readonly Dictionary<long, List<Collider2D>> _cells = new(SpareCells);
+    private readonly Stack<List<Collider2D>> _spareCells = MakeSpareCells();
+    private readonly List<Collider2D> _moved = new(SpareCells);
+    private readonly List<Collider2D> _unplaced = new(SpareCells);
     private float _cellSize;
     private float _inverseCellSize;
     private int _stamp;
@@ -104,6 +109,12 @@ internal sealed class ColliderQueryGrid
                 MarkMoved(_unplaced[i]);
             }
 
+            foreach (var items in _cells.Values)
+            {
+                items.Clear();
+                _spareCells.Push(items);
+            }
+
             _cells.Clear();
             _unplaced.Clear();
             _cellSize = cellSize;
@@ -152,7 +163,7 @@ internal sealed class ColliderQueryGrid
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var items))
                 {
-                    items = new List<Collider2D>(4);
+                    items = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider2D>(16);
                     _cells.Add(key, items);
                 }
 
@@ -209,4 +220,15 @@ internal sealed class ColliderQueryGrid
     }
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static Stack<List<Collider2D>> MakeSpareCells()
+    {
+        var spare = new Stack<List<Collider2D>>(SpareCells);
+        for (var i = 0; i < SpareCells; i++)
+        {
+            spare.Push(new List<Collider2D>(16));
+        }
+
+        return spare;
+    }
 }

@@ -230,7 +230,7 @@ public sealed class ForwardTestTests : RoadTestBase
                 foreach (var truck in trucks)
                 {
                     var kept = truck.IsOtherCarForward();
-                    truck.With("_headingRoad", null).With("_placedRoad", null);
+                    truck.WithState("_headingRoad", null).WithState("_placedRoad", null);
                     Assert.Equal(truck.IsOtherCarForward(), kept);
                 }
             }
