@@ -42,6 +42,7 @@ internal sealed partial class KelmoraGame : Game
     private bool _resizing;
     private int _windowedWidth;
     private int _windowedHeight;
+    private Point? _windowedPosition;
     private double _updateMilliseconds;
     private long _updateBytes;
 
@@ -86,6 +87,8 @@ internal sealed partial class KelmoraGame : Game
     protected override void Initialize()
     {
         FitWindowToDisplay();
+        RestoreWindowPlacement();
+        StartInputEvents();
         base.Initialize();
         Log.Info("Window open at " + GraphicsDevice.PresentationParameters.BackBufferWidth + "x"
             + GraphicsDevice.PresentationParameters.BackBufferHeight + " on " + GraphicsAdapter.DefaultAdapter.Description + ".");
@@ -94,6 +97,7 @@ internal sealed partial class KelmoraGame : Game
     protected override void LoadContent()
     {
         CreateRenderer();
+        ReapplyRestoredPosition();
     }
 
     protected override void Update(GameTime gameTime)
@@ -108,6 +112,7 @@ internal sealed partial class KelmoraGame : Game
         _lastFrameTimestamp = now;
 
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        ReapplyRestoredPosition();
         PollInput();
         _engine.Step(_settings.FixedStep ? PlaySettings.FixedStepSeconds : realDelta);
         _stateFile?.OnFrame();
@@ -172,6 +177,7 @@ internal sealed partial class KelmoraGame : Game
         if (disposing)
         {
             Application.QuitRequested -= _quitRequested;
+            StopInputEvents();
             DisposeRenderer();
         }
 
@@ -198,6 +204,7 @@ internal sealed partial class KelmoraGame : Game
         {
             // The last snapshot is taken before the quit is heard, while the level is as the player left it.
             _stateFile?.Write();
+            SaveWindowPlacement();
             _quitSent = true;
             _engine.SendApplicationQuit();
         }
@@ -295,6 +302,7 @@ internal sealed partial class KelmoraGame : Game
             {
                 _windowedWidth = _graphics.PreferredBackBufferWidth;
                 _windowedHeight = _graphics.PreferredBackBufferHeight;
+                _windowedPosition = Window.Position;
                 var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 _graphics.PreferredBackBufferWidth = display.Width;
                 _graphics.PreferredBackBufferHeight = display.Height;
@@ -310,10 +318,28 @@ internal sealed partial class KelmoraGame : Game
             }
 
             _graphics.ApplyChanges();
+            FitBackBufferToWindow();
         }
         finally
         {
             _resizing = false;
         }
+    }
+
+    // A refused full screen (or no window manager) leaves the window at its size: the buffer follows it.
+    private void FitBackBufferToWindow()
+    {
+        var bounds = Window.ClientBounds;
+        var requestedWidth = _graphics.PreferredBackBufferWidth;
+        var requestedHeight = _graphics.PreferredBackBufferHeight;
+        if (!BackBufferFit.IsRefused(requestedWidth, requestedHeight, bounds.Width, bounds.Height))
+        {
+            return;
+        }
+
+        Log.Warning("The window is " + bounds.Width + "x" + bounds.Height + ", not the " + requestedWidth + "x" + requestedHeight
+            + " asked for (full screen refused?); the picture is fitted into the window.");
+        (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = BackBufferFit.For(requestedWidth, requestedHeight, bounds.Width, bounds.Height);
+        _graphics.ApplyChanges();
     }
 }

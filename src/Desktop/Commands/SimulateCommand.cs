@@ -67,6 +67,11 @@ internal static class SimulateCommand
         {
             Description = "Let the automatic player buy the cheapest affordable upgrade once a simulated second.",
         };
+        var saveTo = new Option<string?>("--save-to")
+        {
+            Description = "When the run ends, write its store as DIR/prefs.json (the game's own format), so that `kelmora play --data-dir DIR` plays on from there. Without it nothing is written.",
+            HelpName = "DIR",
+        };
         var contentDir = CommonOptions.ContentDir();
 
         var command = new Command("simulate", "Run a stage headless with an automatic player and print the economy per simulated minute.");
@@ -75,6 +80,7 @@ internal static class SimulateCommand
         command.Options.Add(minutes);
         command.Options.Add(seed);
         command.Options.Add(autoBuy);
+        command.Options.Add(saveTo);
         command.Options.Add(contentDir);
         command.SetAction(parse =>
         {
@@ -87,13 +93,14 @@ internal static class SimulateCommand
                 stageCount > 0 || parse.GetValue(autoBuy),
                 parse.GetValue(contentDir),
                 Console.Out,
-                stageCount);
+                stageCount,
+                parse.GetValue(saveTo));
         });
         return command;
     }
 
     /// <summary>Runs one simulation and prints it; 0 when the run had no content problem, failure or error line.</summary>
-    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0)
+    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? saveTo = null)
     {
         var folder = ContentFolder.Resolve(contentDir);
         if (!Directory.Exists(folder))
@@ -110,6 +117,7 @@ internal static class SimulateCommand
             Seed = seed,
             AutoBuy = autoBuy,
             Stages = stages,
+            SaveTo = saveTo,
             Output = output,
             RegisterContent = static root => ContentSetup.RegisterKinds(root),
         });

@@ -22,10 +22,10 @@ internal sealed class PlaySession : IDisposable
     private readonly GameProcess.Running _game;
     private readonly string _window;
 
-    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments)
+    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments, string? dataDir = null)
     {
         _display = display;
-        _dataDir = Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
+        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         _statePath = Path.Combine(_dataDir, "state.json");
         Directory.CreateDirectory(RepoPaths.ScreenshotsFolder);
@@ -66,6 +66,46 @@ internal sealed class PlaySession : IDisposable
         var session = new PlaySession(display.Name, screenshotName, prefs, extraArguments);
         session.WaitFor(s => s.LevelStarted && s.Time >= 8, "the level start");
         return session;
+    }
+
+    /// <summary>As <see cref="StartLevel"/>, playing in <paramref name="dataDir"/> as it is (what another run left there); the folder is deleted afterwards.</summary>
+    public static PlaySession StartInDataDir(VirtualDisplay display, string screenshotName, string dataDir)
+    {
+        var session = new PlaySession(display.Name, screenshotName, null, [], dataDir);
+        session.WaitFor(s => s.LevelStarted && s.Time >= 8, "the level start");
+        return session;
+    }
+
+    /// <summary>A press and release at a logical point with nothing between them: a touchpad tap, shorter than any frame.</summary>
+    public void InstantClick(Vector2 logical)
+    {
+        var (x, y) = ToWindow(logical);
+        Xdo("mousemove", "--window", _window, x, y);
+        Thread.Sleep(300);
+        Xdo("mousedown", "1", "mouseup", "1");
+        Thread.Sleep(300);
+    }
+
+    /// <summary>Wheel notches at a logical point (positive: towards the user, down a list).</summary>
+    public void Wheel(Vector2 logical, int notchesDown)
+    {
+        var (x, y) = ToWindow(logical);
+        Xdo("mousemove", "--window", _window, x, y);
+        Thread.Sleep(200);
+        for (var i = 0; i < notchesDown; i++)
+        {
+            Xdo("click", "5");
+            Thread.Sleep(40);
+        }
+
+        Thread.Sleep(300);
+    }
+
+    /// <summary>A key pressed and released with nothing between.</summary>
+    public void Key(string key)
+    {
+        Xdo("key", "--window", _window, key);
+        Thread.Sleep(300);
     }
 
     /// <summary>The store the game saved in its data folder, as text.</summary>
@@ -260,8 +300,12 @@ internal sealed class PlaySession : IDisposable
         throw new InvalidOperationException("The game never took a press on " + target + " in " + ClickAttempts + " attempts; last state: " + seen?.Raw);
     }
 
-    /// <summary>Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases (logical points, y up).</summary>
-    public void Drag(Vector2 from, Vector2 to)
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases
+    /// (logical points, y up), holding still for <paramref name="holdMilliseconds"/> first: long
+    /// enough, the map has seen the finger stop and does not glide on.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int holdMilliseconds = 150)
     {
         var (x0, y0) = ToWindow(from);
         Xdo("mousemove", "--window", _window, x0, y0);
@@ -275,7 +319,7 @@ internal sealed class PlaySession : IDisposable
             Xdo("mousemove", "--window", _window, x, y);
         }
 
-        Thread.Sleep(150);
+        Thread.Sleep(holdMilliseconds);
         Xdo("mouseup", "1");
         Thread.Sleep(150);
     }

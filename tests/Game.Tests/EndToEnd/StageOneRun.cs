@@ -23,7 +23,7 @@ public sealed class StageOneRun : IDisposable
     public SimulationReport Report { get; }
 
     /// <summary>A run of the shipped content; what the simulator registers is forgotten afterwards.</summary>
-    public static SimulationReport Simulate(double minutes, bool autoBuy, int seed, int stage = 1)
+    public static SimulationReport Simulate(double minutes, bool autoBuy, int seed, int stage = 1, string? saveTo = null, Action<ContentDatabase>? prepareStore = null)
     {
         try
         {
@@ -33,6 +33,8 @@ public sealed class StageOneRun : IDisposable
                 Minutes = minutes,
                 AutoBuy = autoBuy,
                 Seed = seed,
+                SaveTo = saveTo,
+                PrepareStore = prepareStore,
             });
         }
         finally

@@ -122,7 +122,7 @@ public class RecyclePlace : Behaviour, IHasGoldDependency
 
     // Payment labels are shown every few seconds: copies of the template go back to this pool.
     private Pool? _coinsPool;
-    private readonly AmountTextCache _coinsTexts = new();
+    private readonly AmountTextCache _coinsTexts = new(RecyclePlaceCoinsAnimation.PaymentPrefix);
 
     public RecyclePlaceData? RecyclePlaceData => _recyclePlaceData;
 
