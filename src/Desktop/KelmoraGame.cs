@@ -39,6 +39,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
     private bool _resizing;
     private int _windowedWidth;
     private int _windowedHeight;
+    private Point? _windowedPosition;
 
     public KelmoraGame(Engine engine, FontLibrary fonts, string contentFolder, PlaySettings settings, HostPreferences preferences)
     {
@@ -82,6 +83,8 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
     protected override void Initialize()
     {
         FitWindowToDisplay();
+        RestoreWindowPlacement();
+        StartInputEvents();
         base.Initialize();
         Log.Info("Window open at " + GraphicsDevice.PresentationParameters.BackBufferWidth + "x"
             + GraphicsDevice.PresentationParameters.BackBufferHeight + " on " + GraphicsAdapter.DefaultAdapter.Description + ".");
@@ -90,6 +93,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
     protected override void LoadContent()
     {
         CreateRenderer();
+        ReapplyRestoredPosition();
     }
 
     // The frame order of docs/architecture.md: wait for the frame's time, read input, step the
@@ -99,6 +103,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
         WaitForFrameTime();
         var delta = TakeFrameDelta();
         _observers.Stepping();
+        ReapplyRestoredPosition();
         PollInput();
         _engine.Step(delta);
         _observers.Stepped(_engine);
@@ -119,6 +124,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
         if (disposing)
         {
             Application.QuitRequested -= _quitRequested;
+            StopInputEvents();
             DisposeRenderer();
         }
 
@@ -143,6 +149,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
         // hears it while the world is still whole; saving and tear-down follow in the host.
         if (!_quitSent)
         {
+            SaveWindowPlacement();
             _observers.Quitting();
             _quitSent = true;
             _engine.SendApplicationQuit();
@@ -224,6 +231,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
             {
                 _windowedWidth = _graphics.PreferredBackBufferWidth;
                 _windowedHeight = _graphics.PreferredBackBufferHeight;
+                _windowedPosition = Window.Position;
                 var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
                 _graphics.PreferredBackBufferWidth = display.Width;
                 _graphics.PreferredBackBufferHeight = display.Height;
@@ -239,10 +247,28 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
             }
 
             _graphics.ApplyChanges();
+            FitBackBufferToWindow();
         }
         finally
         {
             _resizing = false;
         }
+    }
+
+    // A refused full screen (or no window manager) leaves the window at its size: the buffer follows it.
+    private void FitBackBufferToWindow()
+    {
+        var bounds = Window.ClientBounds;
+        var requestedWidth = _graphics.PreferredBackBufferWidth;
+        var requestedHeight = _graphics.PreferredBackBufferHeight;
+        if (!BackBufferFit.IsRefused(requestedWidth, requestedHeight, bounds.Width, bounds.Height))
+        {
+            return;
+        }
+
+        Log.Warning("The window is " + bounds.Width + "x" + bounds.Height + ", not the " + requestedWidth + "x" + requestedHeight
+            + " asked for (full screen refused?); the picture is fitted into the window.");
+        (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = BackBufferFit.For(requestedWidth, requestedHeight, bounds.Width, bounds.Height);
+        _graphics.ApplyChanges();
     }
 }

@@ -68,7 +68,21 @@ internal static class GameProcess
 
         public StringBuilder StandardError { get; } = new();
 
-        public bool HasExited => process.HasExited;
+        // Once waited for, the process object is released: it has exited.
+        public bool HasExited
+        {
+            get
+            {
+                try
+                {
+                    return process.HasExited;
+                }
+                catch (InvalidOperationException)
+                {
+                    return true;
+                }
+            }
+        }
 
         public int Id => process.Id;
 

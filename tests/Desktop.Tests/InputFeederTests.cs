@@ -16,6 +16,7 @@ public sealed class InputFeederTests : IDisposable
 
     private readonly Engine _engine = new();
     private readonly InputFeeder _feeder = new();
+    private readonly WindowInputQueue _events = new();
 
     public InputFeederTests() => PlatformInput.Reset();
 
@@ -84,6 +85,64 @@ public sealed class InputFeederTests : IDisposable
         Assert.True(PlatformInput.GetKey(Key.Escape));
         Assert.False(PlatformInput.GetKeyDown(Key.Escape));
     }
+
+    [Fact]
+    public void A_click_that_came_and_went_between_two_polls_still_presses_and_releases_the_first_touch()
+    {
+        var point = new Vector2(200f, 300f);
+        var pixel = Box.ToWindow(point);
+        _events.PostButton(new WindowButtonEvent(MouseButton.Primary, true, (int)MathF.Round(pixel.X), (int)MathF.Round(pixel.Y)));
+        _events.PostButton(new WindowButtonEvent(MouseButton.Primary, false, (int)MathF.Round(pixel.X), (int)MathF.Round(pixel.Y)));
+
+        FeedWithEvents(Mouse(point, pressed: false));
+
+        Assert.True(PlatformInput.GetMouseButtonDown(0));
+        Assert.True(PlatformInput.GetMouseButtonUp(0));
+        Assert.False(PlatformInput.GetMouseButton(0));
+        Assert.Equal(TouchPhase.Ended, PlatformInput.GetTouch(0).Phase);
+        AssertNear(point, PlatformInput.GetTouch(0).Position);
+    }
+
+    [Theory]
+    [InlineData(Keys.Escape, Key.Escape, false)]
+    [InlineData(Keys.F11, Key.F11, true)]
+    public void A_key_tapped_between_two_polls_is_down_this_frame(Keys key, Key asKey, bool asksFullScreen)
+    {
+        _events.PostKey(key, pressed: true);
+        _events.PostKey(key, pressed: false);
+
+        var toggle = FeedWithEvents(Mouse(Vector2.Zero, pressed: false));
+
+        Assert.True(PlatformInput.GetKeyDown(asKey));
+        Assert.False(PlatformInput.GetKey(asKey));
+        Assert.Equal(asksFullScreen, toggle);
+    }
+
+    [Fact]
+    public void Events_taken_while_the_window_is_in_the_background_are_dropped_not_kept_for_later()
+    {
+        _events.PostButton(new WindowButtonEvent(MouseButton.Primary, true, 700, 500));
+        _events.PostKey(Keys.Escape, pressed: true);
+        FeedWithEvents(Mouse(Vector2.Zero, pressed: false), active: false);
+        _engine.Step(1f / 120f);
+
+        FeedWithEvents(Mouse(Vector2.Zero, pressed: false));
+
+        Assert.False(PlatformInput.GetMouseButtonDown(0));
+        Assert.False(PlatformInput.GetKeyDown(Key.Escape));
+        Assert.Equal(0, PlatformInput.TouchCount);
+    }
+
+    [Theory]
+    [InlineData((byte)1, MouseButton.Primary)]
+    [InlineData((byte)2, MouseButton.Middle)]
+    [InlineData((byte)3, MouseButton.Secondary)]
+    [InlineData((byte)4, null)]
+    public void The_window_library_button_numbers_map_to_the_game_buttons(byte number, MouseButton? expected) =>
+        Assert.Equal(expected, SdlButtonWatch.ButtonOf(number));
+
+    private bool FeedWithEvents(MouseState mouse, bool active = true) =>
+        _feeder.Feed(PlatformInput.State, mouse, default, Box, active, _events);
 
     private bool Feed(MouseState mouse, KeyboardState keyboard = default, bool active = true) =>
         _feeder.Feed(PlatformInput.State, mouse, keyboard, Box, active);

@@ -72,6 +72,11 @@ internal static class SimulateCommand
             Description = "Start from this inventory file (the game's inventory.json form), so the report shows what its gear does.",
             HelpName = "FILE",
         };
+        var saveTo = new Option<string?>("--save-to")
+        {
+            Description = "When the run ends, write its store as DIR/prefs.json (the game's own format), so that `kelmora play --data-dir DIR` plays on from there. Without it nothing is written.",
+            HelpName = "DIR",
+        };
         var contentDir = CommonOptions.ContentDir();
 
         var command = new Command("simulate", "Run a stage headless with an automatic player and print the economy per simulated minute.");
@@ -81,6 +86,7 @@ internal static class SimulateCommand
         command.Options.Add(seed);
         command.Options.Add(autoBuy);
         command.Options.Add(gear);
+        command.Options.Add(saveTo);
         command.Options.Add(contentDir);
         command.SetAction(parse =>
         {
@@ -94,13 +100,14 @@ internal static class SimulateCommand
                 parse.GetValue(contentDir),
                 Console.Out,
                 stageCount,
-                parse.GetValue(gear));
+                parse.GetValue(gear),
+                saveTo: parse.GetValue(saveTo));
         });
         return command;
     }
 
     /// <summary>Runs one simulation and prints it; 0 when the run had no content problem, failure or error line.</summary>
-    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? gearFile = null)
+    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? gearFile = null, string? saveTo = null)
     {
         var folder = ContentFolder.Resolve(contentDir);
         if (!Directory.Exists(folder))
@@ -118,6 +125,7 @@ internal static class SimulateCommand
             AutoBuy = autoBuy,
             Stages = stages,
             GearFile = gearFile,
+            SaveTo = saveTo,
             Output = output,
             RegisterContent = static root => ContentSetup.RegisterKinds(root),
         });

@@ -6,10 +6,12 @@ using ButtonState = Microsoft.Xna.Framework.Input.ButtonState;
 namespace Desktop.Hosting;
 
 /// <summary>
-/// Turns one poll of the mouse and keyboard into the game's input for the coming frame: the
-/// mouse as the first touch in logical units through the letter box, the wheel in notches, and
-/// the keys the game knows. Nothing is held while the window is in the background, so a click
-/// that went to another window never leaves a button down here.
+/// Turns the window's events and one poll of the mouse and keyboard into the game's input for the
+/// coming frame: the mouse as the first touch in logical units through the letter box, the wheel in
+/// notches, and the keys the game knows. The events come first, in order, so a click or key tap
+/// that began and ended between two frames still reaches the game; the poll then confirms what is
+/// held now. Nothing is held while the window is in the background, so a click that went to
+/// another window never leaves a button down here.
 /// </summary>
 internal sealed class InputFeeder
 {
@@ -28,13 +30,27 @@ internal sealed class InputFeeder
         (Keys.F3, Key.F3),
     ];
 
+    private readonly List<WindowButtonEvent> _buttons = new(32);
+    private readonly List<WindowKeyEvent> _keys = new(32);
     private int _lastWheel;
     private bool _wheelKnown;
-    private bool _f11WasDown;
 
-    /// <summary>Writes this frame's poll into <paramref name="state"/>; true when F11 was just pressed (the host toggles full screen).</summary>
-    public bool Feed(InputState state, MouseState mouse, KeyboardState keyboard, LetterBox box, bool active)
+    /// <summary>
+    /// Writes this frame's events and poll into <paramref name="state"/>; true when F11 went down
+    /// this frame (the host toggles full screen), however short the press.
+    /// </summary>
+    public bool Feed(InputState state, MouseState mouse, KeyboardState keyboard, LetterBox box, bool active, WindowInputQueue? events = null)
     {
+        if (events is not null)
+        {
+            events.TakeButtons(_buttons);
+            events.TakeKeys(_keys);
+            if (active)
+            {
+                ApplyEvents(state, box);
+            }
+        }
+
         var position = box.ToLogical(new System.Numerics.Vector2(mouse.X, mouse.Y));
         state.SetMouse(
             position,
@@ -55,9 +71,37 @@ internal sealed class InputFeeder
             state.SetKey(KeyMap[i].As, active && keyboard.IsKeyDown(KeyMap[i].Key));
         }
 
-        var f11Down = active && keyboard.IsKeyDown(Keys.F11);
-        var toggle = f11Down && !_f11WasDown;
-        _f11WasDown = f11Down;
-        return toggle;
+        return state.GetKeyDown(Key.F11);
+    }
+
+    private void ApplyEvents(InputState state, LetterBox box)
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var e = _buttons[i];
+            state.AddMouseButtonEvent(e.Button, e.Pressed, box.ToLogical(new System.Numerics.Vector2(e.X, e.Y)));
+        }
+
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            var key = Map(_keys[i].Key);
+            if (key != Key.None)
+            {
+                state.SetKey(key, _keys[i].Pressed);
+            }
+        }
+    }
+
+    private static Key Map(Keys key)
+    {
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i].Key == key)
+            {
+                return KeyMap[i].As;
+            }
+        }
+
+        return Key.None;
     }
 }

@@ -7,6 +7,7 @@ using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Services;
 using Platform.Storage;
+using Tools;
 
 namespace Kelmora.Simulation;
 
@@ -51,7 +52,8 @@ public static class LevelSimulator
         Log.AddSink(sink);
         SingletonRegistry.ResetAll();
         UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = new InMemoryPreferenceStore();
+        var store = new InMemoryPreferenceStore();
+        Prefs.Store = store;
         Clock.Current = new FixedClock(StartTime);
         Randomness.Current = new SeededRandom(options.Seed);
         AudioOutput.Reset();
@@ -85,6 +87,10 @@ public static class LevelSimulator
             engine = EngineSystems.CreateEngine();
             engine.Scenes.AddSource(database);
             new SimulationRun(options, report).Execute(engine);
+            if (options.SaveTo is { } folder)
+            {
+                SaveStore(store, folder, report);
+            }
         }
         catch (Exception ex)
         {
@@ -105,5 +111,23 @@ public static class LevelSimulator
         }
 
         return report;
+    }
+
+    // The level saves its money every few seconds; the store written out holds the last amount.
+    private static void SaveStore(InMemoryPreferenceStore store, string folder, SimulationReport report)
+    {
+        if (GameplayManager.HasInstance && GameplayManager.Instance is { IsDestroyed: false, IsLevelStarted: true } level)
+        {
+            SaveManager.SaveMoney(level.CurrencyAmount);
+        }
+
+        if (!SimulationStoreWriter.Write(store, folder))
+        {
+            report.Failures.Add("The store could not be saved to " + folder + ".");
+            return;
+        }
+
+        report.SavedTo = Path.Combine(Path.GetFullPath(folder), FilePreferenceStore.FileName);
+        report.Options.Output?.WriteLine("Saved the store to " + report.SavedTo + "; play on with: kelmora play --data-dir " + Path.GetFullPath(folder));
     }
 }

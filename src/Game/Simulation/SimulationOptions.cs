@@ -59,6 +59,12 @@ public sealed class SimulationOptions
     /// <summary>Called after every look of the automatic player with the simulated seconds: a window for tools and tests.</summary>
     public Action<double>? Probe { get; init; }
 
+    /// <summary>
+    /// A data folder to write the run's store to when it ends, as the game's prefs.json; null keeps
+    /// the store in memory only (the default: a run never touches a saved game).
+    /// </summary>
+    public string? SaveTo { get; init; }
+
     /// <summary>Where the minute lines and the summary go; null for none.</summary>
     public TextWriter? Output { get; init; }
 

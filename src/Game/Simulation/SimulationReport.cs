@@ -16,6 +16,9 @@ public sealed class SimulationReport
     /// <summary>Why the run could not start or went wrong outside the game (empty when it ran).</summary>
     public List<string> Failures { get; } = new();
 
+    /// <summary>The prefs.json the run's store was written to (<see cref="SimulationOptions.SaveTo"/>); null when it was kept in memory.</summary>
+    public string? SavedTo { get; internal set; }
+
     /// <summary>Simulated seconds at which the level controller finished its start; null when it never did.</summary>
     public double? LevelStartedAt { get; internal set; }
 

@@ -128,6 +128,29 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// One press or release of a mouse button as the window reported it, in the order it happened.
+    /// A press and its release that both fall between two frames still give this frame both edges
+    /// (and the first touch its began and ended), which a poll of the held state alone would miss.
+    /// Reporting the state a button already has changes nothing, so the frame's poll may follow.
+    /// </summary>
+    public void AddMouseButtonEvent(MouseButton button, bool pressed, Vector2 position)
+    {
+        Sync();
+        if ((uint)button >= ButtonCount)
+        {
+            return;
+        }
+
+        var wasHeld = _buttonHeld[0];
+        _mousePosition = position;
+        SetButton(button, pressed);
+        if (button == MouseButton.Primary && MouseAsTouch)
+        {
+            EmulateTouch(position, wasHeld, pressed);
+        }
+    }
+
     /// <summary>Adds scroll wheel movement for this frame.</summary>
     public void AddScroll(float notches)
     {

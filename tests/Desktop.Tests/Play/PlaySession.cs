@@ -22,10 +22,10 @@ internal sealed class PlaySession : IDisposable
     private readonly GameProcess.Running _game;
     private readonly string _window;
 
-    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments, string? contentDir = null)
+    private PlaySession(string display, string screenshotName, string? prefs, string[] extraArguments, string? contentDir = null, string? dataDir = null)
     {
         _display = display;
-        _dataDir = Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
+        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kelmora-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataDir);
         _statePath = Path.Combine(_dataDir, "state.json");
         Directory.CreateDirectory(RepoPaths.ScreenshotsFolder);
@@ -77,6 +77,46 @@ internal sealed class PlaySession : IDisposable
         var session = new PlaySession(display.Name, screenshotName, null, ["--scene", scene], contentDir);
         session.WaitFor(s => s.Time >= 1, "the scene to run");
         return session;
+    }
+
+    /// <summary>As <see cref="StartLevel"/>, playing in <paramref name="dataDir"/> as it is (what another run left there); the folder is deleted afterwards.</summary>
+    public static PlaySession StartInDataDir(VirtualDisplay display, string screenshotName, string dataDir)
+    {
+        var session = new PlaySession(display.Name, screenshotName, null, [], dataDir: dataDir);
+        session.WaitFor(s => s.LevelStarted && s.Time >= 8, "the level start");
+        return session;
+    }
+
+    /// <summary>A press and release at a logical point with nothing between them: a touchpad tap, shorter than any frame.</summary>
+    public void InstantClick(Vector2 logical)
+    {
+        var (x, y) = ToWindow(logical);
+        Xdo("mousemove", "--window", _window, x, y);
+        Thread.Sleep(300);
+        Xdo("mousedown", "1", "mouseup", "1");
+        Thread.Sleep(300);
+    }
+
+    /// <summary>Wheel notches at a logical point (positive: towards the user, down a list).</summary>
+    public void Wheel(Vector2 logical, int notchesDown)
+    {
+        var (x, y) = ToWindow(logical);
+        Xdo("mousemove", "--window", _window, x, y);
+        Thread.Sleep(200);
+        for (var i = 0; i < notchesDown; i++)
+        {
+            Xdo("click", "5");
+            Thread.Sleep(40);
+        }
+
+        Thread.Sleep(300);
+    }
+
+    /// <summary>A key pressed and released with nothing between.</summary>
+    public void Key(string key)
+    {
+        Xdo("key", "--window", _window, key);
+        Thread.Sleep(300);
     }
 
     /// <summary>The store the game saved in its data folder, as text.</summary>
@@ -273,10 +313,11 @@ internal sealed class PlaySession : IDisposable
 
     /// <summary>
     /// Presses at <paramref name="from"/>, moves in steps to <paramref name="to"/> and releases (logical
-    /// points, y up), each step only once the game has acknowledged the one before: the pointer at the
+    /// points, y up), holding still for <paramref name="holdMilliseconds"/> before the release (long
+    /// enough, the map has seen the finger stop and does not glide on), each step only once the game has acknowledged the one before: the pointer at the
     /// start, the press held, a frame after every move, and the release, whatever the speed of the machine.
     /// </summary>
-    public void Drag(Vector2 from, Vector2 to)
+    public void Drag(Vector2 from, Vector2 to, int holdMilliseconds = 0)
     {
         MovePointer(from, "the start of the drag");
         Xdo("mousedown", "1");
@@ -293,6 +334,11 @@ internal sealed class PlaySession : IDisposable
                 var before = seen.Frame;
                 Xdo("mousemove", "--window", _window, x, y);
                 seen = WaitFor(s => s.Frame > before && s.Pointer is { Down: true }, "step " + i + " of the drag");
+            }
+
+            if (holdMilliseconds > 0)
+            {
+                Thread.Sleep(holdMilliseconds);
             }
         }
         finally

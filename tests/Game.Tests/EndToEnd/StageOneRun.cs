@@ -23,7 +23,7 @@ public sealed class StageOneRun : IDisposable
     public SimulationReport Report { get; }
 
     /// <summary>A run of the shipped content; what the simulator registers is forgotten afterwards.</summary>
-    public static SimulationReport Simulate(double minutes, bool autoBuy, int seed, int stage = 1, Action<double>? probe = null, string? gearFile = null)
+    public static SimulationReport Simulate(double minutes, bool autoBuy, int seed, int stage = 1, Action<double>? probe = null, string? gearFile = null, string? saveTo = null, Action<ContentDatabase>? prepareStore = null)
     {
         try
         {
@@ -35,6 +35,8 @@ public sealed class StageOneRun : IDisposable
                 Seed = seed,
                 Probe = probe,
                 GearFile = gearFile,
+                SaveTo = saveTo,
+                PrepareStore = prepareStore,
             });
         }
         finally

@@ -142,8 +142,10 @@ public sealed class GameplayUITests : GameplayUiTestBase
     [Fact]
     public void Escape_closes_the_open_panel()
     {
+        new GameObject("Closer").AddComponent<EscapePanelCloser>().With("_panels", new List<Behaviour> { _hub });
         Bus.TriggerEvent(new GameEvents.RecyclePlaceTouched(CreatePlant()));
         Assert.True(_recyclePanel.IsShown);
+        Assert.True(_hub.IsOpen);
 
         Platform.Input.Input.State.SetKey(Platform.Input.Key.Escape, held: true);
         Run(1);
@@ -151,6 +153,7 @@ public sealed class GameplayUITests : GameplayUiTestBase
         Run(1);
 
         Assert.False(_recyclePanel.IsShown);
+        Assert.False(_hub.IsOpen);
     }
 
     [Fact]

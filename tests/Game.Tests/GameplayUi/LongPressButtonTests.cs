@@ -35,6 +35,23 @@ public sealed class LongPressButtonTests : GameplayUiTestBase
         AssertTimes([0.3, 0.5, 0.7]);
     }
 
+    [Theory]
+    // seconds between the block and the pointer press → presses taken
+    [InlineData(0.1f, 0)]
+    [InlineData(0.2f, 0)]
+    [InlineData(0.3f, 1)]
+    public void A_pointer_press_just_after_the_panel_opened_is_ignored(float wait, int expected)
+    {
+        var button = CreateButton();
+        button.BlockPointerPressesFor(UpgradePanelUI<RecyclePlace>.OpenGuardSeconds);
+
+        Engine.RunFor(wait, Step);
+        Press(button);
+
+        Assert.Equal(expected, _presses);
+        Assert.Equal(expected == 1, button.IsPressed);
+    }
+
     [Fact]
     public void An_unset_interval_repeats_every_fifth_of_a_second()
     {

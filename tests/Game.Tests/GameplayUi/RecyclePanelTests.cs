@@ -1,3 +1,4 @@
+using Platform.Ui;
 using Core.Event;
 using Kelmora;
 using Tools;
@@ -42,6 +43,24 @@ public sealed class RecyclePanelTests : LevelPanelTestBase<RecyclePanelUI, Recyc
         Assert.False(SaveManager.IsRecyclePlaceBought(plant.RecyclePlaceData!));
         Assert.True(Panel.IsShown);
         Assert.Empty(Upgraded);
+    }
+
+    [Fact]
+    public void Opening_the_panel_shields_its_buy_button_from_the_rest_of_a_double_click()
+    {
+        var plant = CreatePlant(isBought: false, buyPrice: 500f);
+        Money = 1000d;
+        Panel.SetData(plant);
+        Panel.Show();
+
+        Parts.LongPress!.Button!.OnPointerDown(new PointerEventData());
+        Parts.LongPress.Button.OnPointerUp(new PointerEventData());
+        var boughtAtOnce = plant.IsBought;
+        Engine.RunFor(UpgradePanelUI<RecyclePlace>.OpenGuardSeconds + 0.05f, 1f / 60f);
+        Parts.LongPress.Button.OnPointerDown(new PointerEventData());
+
+        Assert.False(boughtAtOnce);
+        Assert.True(plant.IsBought);
     }
 
     [Fact]

@@ -101,6 +101,57 @@ public sealed class CameraAdjusterTests : MapCameraFixture
         Assert.Contains(Logs.Messages(LogLevel.Warning), m => m.StartsWith("CameraAdjuster:", StringComparison.Ordinal));
     }
 
+    [Theory]
+    // pop-up centre y (2 high), with a top bar whose bottom edge is at world y 24 → camera y afterwards
+    [InlineData(23.5f, false, 20f)] // reaches 24.5: inside the usable view up to 25 without a bar
+    [InlineData(23.5f, true, 20.5f)] // but half a unit under the bar: the camera rises by that much
+    [InlineData(22f, true, 20f)] // ends at 23, below the bar
+    [InlineData(10f, true, 15f)] // far below: to the usable view's bottom edge as before; the bar changes nothing there
+    public void A_popup_is_fitted_below_the_top_bar(float y, bool withBar, float expectedY)
+    {
+        var adjuster = MakeAdjuster(0f);
+        if (withBar)
+        {
+            adjuster.With("_topBars", new List<RectTransform> { TopBar() });
+        }
+
+        var stillAbove = adjuster.AdjustCameraToFitPopup(WorldPopup(new Vector2(0f, y), new Vector2(2f, 2f)));
+        Run(1);
+
+        Assert.Equal(expectedY, Camera.Transform.Position.Y, 3);
+        Assert.Equal(0f, stillAbove);
+    }
+
+    [Fact]
+    public void At_the_top_of_the_map_the_popup_is_told_how_far_it_must_step_down_itself()
+    {
+        Controller.TravelCameraVertical = Controller.GetMaxY();
+        Run(1);
+        var top = Camera.Transform.Position.Y;
+        var adjuster = MakeAdjuster(0f).With("_topBars", new List<RectTransform> { TopBar() });
+
+        // The bar's bottom is 4 above the camera; the pop-up reaches 1 higher, and the camera cannot rise.
+        var stillAbove = adjuster.AdjustCameraToFitPopup(WorldPopup(new Vector2(0f, top + 4f), new Vector2(2f, 2f)));
+        Run(1);
+
+        Assert.Equal(top, Camera.Transform.Position.Y, 3);
+        Assert.Equal(PixelsPerUnit, stillAbove, 2);
+    }
+
+    [Fact]
+    public void A_hidden_top_bar_does_not_shrink_the_view()
+    {
+        var bar = TopBar();
+        bar.GameObject.SetActive(false);
+        var adjuster = MakeAdjuster(0f).With("_topBars", new List<RectTransform> { bar });
+
+        adjuster.AdjustCameraToFitPopup(WorldPopup(new Vector2(0f, 23.5f), new Vector2(2f, 2f)));
+        Run(1);
+
+        Assert.Null(adjuster.TopBarsBottom());
+        Assert.Equal(StartY, Camera.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void A_panel_asking_the_shared_adjuster_gets_the_fit_of_the_one_in_the_level()
     {
@@ -127,6 +178,10 @@ public sealed class CameraAdjusterTests : MapCameraFixture
         go.SetActive(true);
         return adjuster;
     }
+
+    // The top 96 screen units (one world unit at this camera): its bottom edge is 4 above the camera's y.
+    private static RectTransform TopBar() =>
+        MakeImage("top bar", MakeCanvas(name: "top canvas"), new Vector2(270f, 912f), new Vector2(540f, 96f)).RectTransform;
 
     /// <summary>A panel on a world canvas: centre and size in world units.</summary>
     private static RectTransform WorldPopup(Vector2 center, Vector2 size)

@@ -133,10 +133,12 @@ public sealed class WorldMapCameraInputHandlerTests : MapCameraFixture
     }
 
     [Theory]
-    [InlineData(1f, 0.5f)]
-    [InlineData(3f, 1.5f)]
-    [InlineData(-2f, -1f)]
-    public void The_wheel_scrolls_the_map(float notches, float cameraDy)
+    // A 10-unit-high view: a fifth of it, 2 units, per notch.
+    [InlineData(1f, 2f)]
+    [InlineData(3f, 6f)]
+    [InlineData(-2f, -4f)]
+    [InlineData(0.5f, 1f)]
+    public void The_wheel_scrolls_the_map_a_fifth_of_the_view_per_notch(float notches, float cameraDy)
     {
         PointerInput.State.SetMouse(ScreenCenter, primaryHeld: false);
         PointerInput.State.AddScroll(notches);
@@ -160,7 +162,7 @@ public sealed class WorldMapCameraInputHandlerTests : MapCameraFixture
         Run(5);
 
         Assert.Equal(0f, InputHandler.MoveSpeed);
-        Assert.Equal(gliding - WorldMapCameraInputHandler.WheelStep, Controller.TravelCameraVertical, 4);
+        Assert.Equal(gliding - (WorldMapCameraInputHandler.WheelViewShare * 2f * MapSize), Controller.TravelCameraVertical, 4);
     }
 
     [Fact]

@@ -34,6 +34,26 @@ public sealed class AmountTextCacheTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(12d, "+12")]
+    [InlineData(0d, "+0")]
+    [InlineData(1500d, "+1.5k")]
+    [InlineData(2.5e9d, "+2.5b")]
+    public void A_payment_cache_writes_the_plus_before_the_amount_and_reuses_the_text(double amount, string expected)
+    {
+        using var scope = new CultureScope("en-US");
+        var cache = new AmountTextCache("+");
+
+        var first = cache.Get(amount);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = cache.Get(amount);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(expected, first);
+        Assert.Same(first, again);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_change_of_culture_gives_that_cultures_texts()
     {

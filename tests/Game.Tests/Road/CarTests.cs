@@ -307,7 +307,7 @@ public sealed class CarTests : RoadTestBase
         RunUntil(() => _events.Count == 2);
 
         Assert.Equal(paid, level.Currency.Amount, 6);
-        Assert.Equal(NumberFormatter.StringFormat(paid), plant.CoinsSpawnPoint!.GameObject.GetComponentInChildren<RecyclePlaceCoinsAnimation>()!.CoinsAmount!.Text);
+        Assert.Equal("+" + NumberFormatter.StringFormat(paid), plant.CoinsSpawnPoint!.GameObject.GetComponentInChildren<RecyclePlaceCoinsAnimation>()!.CoinsAmount!.Text);
     }
 
     [Fact]

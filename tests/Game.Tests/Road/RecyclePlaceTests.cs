@@ -357,7 +357,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
         place.SpawnCoins(1500d);
         var coins = place.CoinsSpawnPoint!.GameObject.GetComponentInChildren<RecyclePlaceCoinsAnimation>()!;
         Assert.NotNull(coins);
-        Assert.Equal(NumberFormatter.StringFormat(1500d), coins.CoinsAmount!.Text);
+        Assert.Equal("+" + NumberFormatter.StringFormat(1500d), coins.CoinsAmount!.Text);
         Assert.Equal(1f, coins.CanvasGroup!.Alpha);
         var startY = coins.Transform.LocalPosition.Y;
 
@@ -371,7 +371,7 @@ public sealed class RecyclePlaceTests : RoadTestBase
         Assert.False(coins.GameObject.ActiveSelf);
         place.SpawnCoins(20d);
         Assert.Same(coins, place.CoinsSpawnPoint.GameObject.GetComponentInChildren<RecyclePlaceCoinsAnimation>());
-        Assert.Equal("20", coins.CoinsAmount.Text);
+        Assert.Equal("+20", coins.CoinsAmount.Text);
         Assert.Equal(1f, coins.CanvasGroup.Alpha);
         Assert.Equal(startY, coins.Transform.LocalPosition.Y, 4);
     }

@@ -72,6 +72,53 @@ public sealed class TaskManagerTests : TasksTestBase
     }
 
     [Fact]
+    public void Claiming_the_stages_last_goal_puts_the_all_done_card_in_its_place()
+    {
+        var glass = RecycleGoal(TrashType.Glass, 5);
+        var paper = RecycleGoal(TrashType.Paper, 5);
+        var manager = Manager();
+        var done = new GameObject("AllTasksDone");
+        done.SetActive(false);
+        manager.AllTasksDoneCard = done;
+        manager.StartTasks(Stage(Container(glass, paper)));
+
+        Recycle(TrashType.Glass, 5);
+        Run(0.5f);
+        ClaimShownCard(manager);
+        var afterFirst = manager.IsAllTasksDoneShown;
+        Recycle(TrashType.Paper, 5);
+        Run(0.5f);
+        ClaimShownCard(manager);
+
+        Assert.False(afterFirst);
+        Assert.Empty(manager.TaskItemUIs);
+        Assert.True(manager.IsAllTasksDoneShown);
+    }
+
+    [Theory]
+    // goals of the stage, claimed before the start → the all-done card shows
+    [InlineData(1, 1, true)]
+    [InlineData(2, 1, false)]
+    [InlineData(0, 0, false)]
+    public void At_the_start_the_all_done_card_shows_only_when_the_stage_had_goals_and_all_are_claimed(int goals, int claimed, bool shown)
+    {
+        var data = Enumerable.Range(0, goals).Select(i => RecycleGoal(TrashType.Glass, 5 + i)).ToArray();
+        foreach (var goal in data.Take(claimed))
+        {
+            Tools.SaveManager.SaveTaskCompleted(goal);
+        }
+
+        var manager = Manager();
+        var done = new GameObject("AllTasksDone");
+        done.SetActive(false);
+        manager.AllTasksDoneCard = done;
+
+        manager.StartTasks(Stage(Container(data)));
+
+        Assert.Equal(shown, manager.IsAllTasksDoneShown);
+    }
+
+    [Fact]
     public void Only_the_first_goal_has_a_card_but_every_goal_counts_from_the_start()
     {
         var glass = RecycleGoal(TrashType.Glass, 5);

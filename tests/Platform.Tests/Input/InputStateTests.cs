@@ -47,6 +47,55 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void A_button_press_and_release_in_one_frame_give_both_edges_and_a_touch_that_ends()
+    {
+        var frames = new List<(int Count, TouchPhase Phase, Vector2 Position, Vector2 Delta, bool Held, bool Down, bool Up)>();
+        _engine.AddSystem(FramePhase.Input, new Probe(frames));
+        var state = PointerInput.State;
+
+        state.AddMouseButtonEvent(MouseButton.Primary, pressed: true, new Vector2(10f, 20f));
+        state.AddMouseButtonEvent(MouseButton.Primary, pressed: false, new Vector2(10f, 20f));
+        // The poll that follows agrees with the last event and adds nothing.
+        state.SetMouse(new Vector2(10f, 20f), primaryHeld: false);
+        _engine.Step(Step);
+        _engine.Step(Step);
+
+        Assert.Equal((1, TouchPhase.Ended, new Vector2(10f, 20f), Vector2.Zero, false, true, true), frames[0]);
+        Assert.Equal(0, frames[1].Count);
+        Assert.False(frames[1].Down || frames[1].Up);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_in_one_frame_leave_the_button_held_with_a_fresh_touch()
+    {
+        var state = PointerInput.State;
+        _pointer.Press(new Vector2(1f, 1f));
+
+        state.AddMouseButtonEvent(MouseButton.Primary, pressed: false, new Vector2(1f, 1f));
+        state.AddMouseButtonEvent(MouseButton.Primary, pressed: true, new Vector2(30f, 40f));
+
+        Assert.True(state.GetMouseButton(MouseButton.Primary));
+        Assert.True(state.GetMouseButtonDown(MouseButton.Primary));
+        Assert.True(state.GetMouseButtonUp(MouseButton.Primary));
+        Assert.Equal(TouchPhase.Began, state.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(30f, 40f), state.GetTouch(0).StartPosition);
+    }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_is_down_and_up_in_that_frame_and_not_held()
+    {
+        var state = PointerInput.State;
+        state.SetKey(Key.Escape, held: true);
+        state.SetKey(Key.Escape, held: false);
+
+        Assert.True(state.GetKeyDown(Key.Escape));
+        Assert.True(state.GetKeyUp(Key.Escape));
+        Assert.False(state.GetKey(Key.Escape));
+        _engine.Step(Step);
+        Assert.False(state.GetKeyDown(Key.Escape));
+    }
+
+    [Fact]
     public void Frames_without_a_write_keep_the_press_without_new_edges()
     {
         _pointer.Press(new Vector2(5f, 5f));

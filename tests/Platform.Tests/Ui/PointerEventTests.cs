@@ -28,6 +28,28 @@ public sealed class PointerEventTests : UiFixture
         Engine.Step(1f / 60f);
     }
 
+    [Theory]
+    // A press and its release reported between two frames (a touchpad tap, an instant click), then
+    // the frame's poll, which no longer sees the button held.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_and_release_within_one_frame_clicks_the_button(bool pollAfterwards)
+    {
+        var state = Platform.Input.Input.State;
+        state.AddMouseButtonEvent(Platform.Input.MouseButton.Primary, pressed: true, OnA);
+        state.AddMouseButtonEvent(Platform.Input.MouseButton.Primary, pressed: false, OnA);
+        if (pollAfterwards)
+        {
+            state.SetMouse(OnA, primaryHeld: false);
+        }
+
+        Engine.Step(1f / 60f);
+        Pointer.Hold(2);
+
+        Assert.Equal(1, _clicksA);
+        Assert.Equal(0, _clicksB);
+    }
+
     [Fact]
     public void A_tap_clicks_the_button_once()
     {

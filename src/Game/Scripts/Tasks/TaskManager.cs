@@ -19,6 +19,9 @@ public class TaskManager : Singleton<TaskManager>, ILevelTasks
 {
     [SerializeField] private Transform? _taskItemParent;
     [SerializeField] private TaskItemUI? _taskItemUITemplate;
+
+    // Shown in the cards' place once every goal of the stage is claimed, so the corner does not just go empty.
+    [SerializeField] private GameObject? _allTasksDoneCard;
     private readonly List<TaskItemUI> _taskItemUIs = new();
     private List<TaskBase> _allTasks = new();
 
@@ -32,6 +35,11 @@ public class TaskManager : Singleton<TaskManager>, ILevelTasks
 
     internal TaskItemUI? TaskItemUITemplate { get => _taskItemUITemplate; set => _taskItemUITemplate = value; }
 
+    internal GameObject? AllTasksDoneCard { get => _allTasksDoneCard; set => _allTasksDoneCard = value; }
+
+    /// <summary>The card that says every goal of the stage is done is up.</summary>
+    public bool IsAllTasksDoneShown => _allTasksDoneCard is { IsDestroyed: false, ActiveSelf: true };
+
     /// <summary>Level start: creates every unclaimed goal of the stage and shows the first one.</summary>
     public void StartTasks(GameLevelData gameLevelData)
     {
@@ -44,6 +52,7 @@ public class TaskManager : Singleton<TaskManager>, ILevelTasks
 
         // A second start replaces the goals; the old ones must not count beside the new.
         PauseAll();
+        SetAllTasksDone(false);
         _allTasks = container.GetRuntimeTasks();
         if (!IsActiveAndEnabled)
         {
@@ -52,6 +61,8 @@ public class TaskManager : Singleton<TaskManager>, ILevelTasks
 
         if (_allTasks.Count == 0)
         {
+            // A stage whose goals were all claimed before this start says so; one without goals shows nothing.
+            SetAllTasksDone(container.Tasks.Count > 0);
             return;
         }
 
@@ -107,6 +118,8 @@ public class TaskManager : Singleton<TaskManager>, ILevelTasks
             InitializeTaskItemUI(task);
             return;
         }
+
+        SetAllTasksDone(_allTasks.Count > 0 && _taskItemUIs.Count == 0);
     }
 
     /// <summary>Creates a card for <paramref name="task"/> under the cards' parent and shows it.</summary>
@@ -139,6 +152,14 @@ public class TaskManager : Singleton<TaskManager>, ILevelTasks
     {
         PauseAll();
         base.OnDestroy();
+    }
+
+    private void SetAllTasksDone(bool shown)
+    {
+        if (_allTasksDoneCard is { IsDestroyed: false } card && card.ActiveSelf != shown)
+        {
+            card.SetActive(shown);
+        }
     }
 
     private void PauseAll()

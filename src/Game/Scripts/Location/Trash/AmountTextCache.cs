@@ -23,23 +23,45 @@ internal sealed class AmountTextCache
 
     private readonly double[] _amounts = new double[Size];
     private readonly string?[] _texts = new string?[Size];
+    private readonly string _prefix;
+    private string?[]? _prefixedWholeTexts;
     private CultureInfo? _culture;
     private int _next;
 
-    /// <summary>What <see cref="NumberFormatter.StringFormat(double)"/> gives for <paramref name="amount"/> now.</summary>
+    /// <summary>A cache of bare amounts.</summary>
+    public AmountTextCache()
+        : this(string.Empty)
+    {
+    }
+
+    /// <summary>A cache of amounts written after <paramref name="prefix"/> ("+" for a payment: "+12").</summary>
+    public AmountTextCache(string prefix) => _prefix = prefix ?? string.Empty;
+
+    /// <summary>
+    /// <see cref="NumberFormatter.StringFormat(double)"/> of <paramref name="amount"/> now, after the
+    /// cache's prefix.
+    /// </summary>
     public string Get(double amount)
     {
         var culture = CultureInfo.CurrentCulture;
-        if (amount >= 0d && amount < WholeTextCount)
-        {
-            return WholeTexts(culture)[(int)amount];
-        }
-
         if (!ReferenceEquals(culture, _culture))
         {
             Array.Clear(_texts);
+            _prefixedWholeTexts = null;
             _culture = culture;
             _next = 0;
+        }
+
+        if (amount >= 0d && amount < WholeTextCount)
+        {
+            var whole = WholeTexts(culture);
+            if (_prefix.Length == 0)
+            {
+                return whole[(int)amount];
+            }
+
+            var prefixed = _prefixedWholeTexts ??= new string?[WholeTextCount];
+            return prefixed[(int)amount] ??= _prefix + whole[(int)amount];
         }
 
         for (var i = 0; i < Size; i++)
@@ -51,7 +73,7 @@ internal sealed class AmountTextCache
             }
         }
 
-        var formatted = NumberFormatter.StringFormat(amount);
+        var formatted = _prefix + NumberFormatter.StringFormat(amount);
         _amounts[_next] = amount;
         _texts[_next] = formatted;
         _next = (_next + 1) % Size;

@@ -9,7 +9,7 @@ namespace Kelmora;
 /// </summary>
 internal sealed class PaymentLabels
 {
-    private readonly AmountTextCache _texts = new();
+    private readonly AmountTextCache _texts = new(RecyclePlaceCoinsAnimation.PaymentPrefix);
     private Pool? _pool;
 
     /// <summary>Shows a label of <paramref name="amount"/> at <paramref name="spawnPoint"/>.</summary>

@@ -39,8 +39,11 @@ public class RecyclePlaceCoinsAnimation : Behaviour
     /// <summary>How far the label rises, in its parent's units.</summary>
     public float MoveDistance { get => _moveDistance; internal set => _moveDistance = value; }
 
-    /// <summary>Shows <paramref name="amount"/> in short form, then rises, fades and removes the label.</summary>
-    public void Initialize(double amount) => Show(NumberFormatter.StringFormat(amount));
+    /// <summary>What a payment's amount is written after: money came in.</summary>
+    public const string PaymentPrefix = "+";
+
+    /// <summary>Shows <paramref name="amount"/> in short form as a payment ("+12"), then rises, fades and removes the label.</summary>
+    public void Initialize(double amount) => Show(PaymentPrefix + NumberFormatter.StringFormat(amount));
 
     /// <summary>As <see cref="Initialize(double)"/>, with the short text of the amount already made.</summary>
     internal void Show(string text)

@@ -26,27 +26,38 @@ public sealed class CameraAdjuster : Singleton<CameraAdjuster>
     [SerializeField]
     private float _notchOffset = 50f;
 
-    /// <summary>Brings <paramref name="popup"/> into the usable view, if it is not there already.</summary>
-    public void AdjustCameraToFitPopup(RectTransform popup)
+    // The interface along the top of the screen (currency bar, stage label, progress bar, next-level
+    // button): a pop-up must end below the lowest of them, or they hide its title.
+    [SerializeField]
+    private List<RectTransform> _topBars = new();
+
+    /// <summary>
+    /// Brings <paramref name="popup"/> into the usable view, if it is not there already: below the top
+    /// bars and clear of the notch margins. Returns how many screen units the pop-up still sticks
+    /// out above the usable view once the camera has moved as far as the map allows (0 when it fits):
+    /// the caller moves the pop-up down by that much, as a map object at the map's top edge cannot be
+    /// scrolled lower.
+    /// </summary>
+    public float AdjustCameraToFitPopup(RectTransform popup)
     {
         if (popup is null || popup.IsDestroyed)
         {
             Log.Warning("CameraAdjuster: there is no pop-up to fit into the view.");
-            return;
+            return 0f;
         }
 
         var handler = _worldMapCameraInputHandler is { IsDestroyed: false } h ? h : null;
         if (handler is null)
         {
             Log.Warning("CameraAdjuster: no WorldMapCameraInputHandler is set; the camera is not moved.");
-            return;
+            return 0f;
         }
 
         var camera = _camera is { IsDestroyed: false } own ? own : handler.Controller?.TravelCamera;
         if (camera is null || camera.IsDestroyed)
         {
             Log.Warning("CameraAdjuster: no map camera is set; the camera is not moved.");
-            return;
+            return 0f;
         }
 
         // Screen corners meet the camera's world whatever canvas the panel sits on (overlay, camera or world).
@@ -62,13 +73,14 @@ public sealed class CameraAdjuster : Singleton<CameraAdjuster>
             hi = Vector2.Max(hi, corner);
         }
 
-        var view = UsableView(camera, _notchOffset);
+        var view = BelowTopBars(UsableView(camera, _notchOffset), camera);
         if (view.Contains(lo) && view.Contains(hi))
         {
-            return;
+            return 0f;
         }
 
-        var t = camera.Transform.Position.Y;
+        var y = camera.Transform.Position.Y;
+        var t = y;
         if (lo.Y < view.YMin)
         {
             t -= view.YMin - lo.Y;
@@ -81,6 +93,54 @@ public sealed class CameraAdjuster : Singleton<CameraAdjuster>
 
         t = Math.Clamp(t, view.YMin, view.YMax);
         handler.LookAtPositionSmooth(t, 0f, Ease.Linear);
+
+        // What the map's top limit keeps the camera from doing, the pop-up must do itself.
+        var reachable = handler.Controller is { IsDestroyed: false } controller ? MathF.Min(t, controller.GetMaxY()) : t;
+        var stillAbove = hi.Y - (view.YMax + (reachable - y));
+        if (stillAbove <= 0f)
+        {
+            return 0f;
+        }
+
+        var unitsPerWorld = camera.WorldToScreenPoint(new Vector3(0f, 1f, 0f)).Y - camera.WorldToScreenPoint(Vector3.Zero).Y;
+        return stillAbove * unitsPerWorld;
+    }
+
+    /// <summary>The lowest screen edge of the top bars now shown; null when none is.</summary>
+    internal float? TopBarsBottom()
+    {
+        float? bottom = null;
+        for (var i = 0; i < _topBars.Count; i++)
+        {
+            var bar = _topBars[i];
+            if (bar is null || bar.IsDestroyed || !bar.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var edge = bar.GetScreenRect().YMin;
+            bottom = bottom is { } b ? MathF.Min(b, edge) : edge;
+        }
+
+        return bottom;
+    }
+
+    // The top of the usable view comes down to the bottom of the top bars when they reach lower.
+    private Rect BelowTopBars(Rect view, Camera camera)
+    {
+        if (TopBarsBottom() is not { } screenBottom)
+        {
+            return view;
+        }
+
+        var worldBottom = camera.ScreenToWorldPoint(new Vector3(0f, screenBottom, 0f)).Y;
+        if (worldBottom >= view.YMax)
+        {
+            return view;
+        }
+
+        var top = MathF.Max(worldBottom, view.YMin);
+        return Rect.FromMinMax(view.Min, new Vector2(view.XMax, top));
     }
 
     /// <summary>

@@ -14,16 +14,17 @@ namespace Tools;
 /// Scrolls the map: a one-finger vertical drag moves the camera with the finger and leaves it
 /// gliding after release, slowing by <c>_decreaseSpeed</c> per second; a press that starts on the
 /// UI neither scrolls nor lets a glide go on. The mouse wheel scrolls too (see
-/// <see cref="WheelStep"/>). Also plays the map preview sweeps at the start of a level. Writes only
+/// <see cref="WheelViewShare"/>). Also plays the map preview sweeps at the start of a level. Writes only
 /// the controller's wanted y; the controller on the same object clamps and applies it.
 /// </summary>
 public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
 {
     /// <summary>
-    /// World units one wheel notch moves the camera. A notch away from the player shows the map
-    /// above, as dragging the map down does; a notch ends any glide, as a new press does.
+    /// The share of the visible map height one wheel notch moves the camera: a fifth, so that a few
+    /// notches cross a screen. A notch away from the player shows the map above, as dragging the map
+    /// down does; a notch ends any glide, as a new press does.
     /// </summary>
-    public const float WheelStep = 0.5f;
+    public const float WheelViewShare = 0.2f;
 
     [SerializeField]
     private float _decreaseSpeed = 0.5f;
@@ -171,7 +172,7 @@ public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
         }
 
         _moveSpeed = 0f;
-        controller.TravelCameraVertical += notches * WheelStep;
+        controller.TravelCameraVertical += notches * WheelViewShare * 2f * controller.OrthographicSize;
     }
 
     private Task PlaySweepAsync(bool reverse, float duration, Ease ease)

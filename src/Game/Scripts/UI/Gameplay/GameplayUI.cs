@@ -20,7 +20,7 @@ namespace Kelmora.UI;
 /// around full-screen views and brings up the instant-cash offer 60 s into play and then 600 s after
 /// each time it was hidden.
 /// </summary>
-public class GameplayUI : Behaviour, ILevelUi
+public class GameplayUI : Behaviour, ILevelUi, IClosablePanel
 {
     private const int RecyclePanel = 0;
     private const int TrashBinPanel = 1;
@@ -224,12 +224,6 @@ public class GameplayUI : Behaviour, ILevelUi
 
     protected override void Update()
     {
-        // Escape is the desktop player's way to close whatever panel is open.
-        if (Platform.Input.Input.GetKeyDown(Platform.Input.Key.Escape))
-        {
-            HidePanels();
-        }
-
         var offer = _instantAdsObject;
         if (offer is null || offer.IsDestroyed || offer.ActiveSelf)
         {
@@ -274,6 +268,15 @@ public class GameplayUI : Behaviour, ILevelUi
     }
 
     private void OnNextLocationUIOpened(GameEvents.NextLocationUIOpened e) => HidePanels();
+
+    /// <summary>One of the three map-object panels is open.</summary>
+    public bool IsOpen =>
+        _recyclePanelUI is { IsShown: true } || _trashBinPanelUI is { IsShown: true } || _locationCleanerPanelUI is { IsShown: true };
+
+    public bool CanClose => true;
+
+    /// <summary>Escape closes the map-object panels as a tap elsewhere does.</summary>
+    public void Close() => HidePanels();
 
     /// <summary>Closes the three map-object panels.</summary>
     public void HidePanels()

@@ -19,7 +19,7 @@ namespace Kelmora.UI;
 /// with the next area's picture and price. The price is a threshold, not a charge: the button is usable
 /// while the stage is complete and the money reaches it, and pressing it moves on to the next stage.
 /// </summary>
-public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency, INextLevelPanel
+public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency, INextLevelPanel, IClosablePanel
 {
     /// <summary>Seconds of the panel's fade in and out.</summary>
     public const float FadeDuration = 0.2f;
@@ -37,6 +37,7 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
     private Button? _clickSource;
     private Currency? _subscribedCurrency;
     private Tweener<float>? _fade;
+    private bool _isOpen;
 
     /// <summary>The level's trash piles cleared when the stage is complete.</summary>
     public IReadOnlyList<TrashPile> TrashPiles => _trashPiles;
@@ -52,6 +53,13 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
     internal List<TrashPile> TrashPilesList => _trashPiles;
 
     internal StageClearAnimation? StageClear { get => _stageClearAnimation; set => _stageClearAnimation = value; }
+
+    /// <summary>Opened and not closed since (true from the start of its fade in, false from the start of its fade out).</summary>
+    public bool IsOpen => _isOpen;
+
+    public bool CanClose => true;
+
+    public void Close() => Hide();
 
     private static GameplayManager? Level => GameplayManager.HasInstance ? GameplayManager.Instance : null;
 
@@ -69,6 +77,7 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
     {
         StopAllCoroutines();
         RaiseNextLocationUIOpened();
+        _isOpen = true;
 
         var stage = Level?.GameLevelData;
         if (Alive(_nextLevelImage) is { } image)
@@ -96,6 +105,7 @@ public class NextLevelPanelUI : Singleton<NextLevelPanelUI>, IHasGoldDependency,
     /// <summary>Fades the panel out; it stops reacting to touches when the fade ends.</summary>
     public void Hide()
     {
+        _isOpen = false;
         UnsubscribeFromMoney();
         if (Alive(_canvasGroup) is not null)
         {

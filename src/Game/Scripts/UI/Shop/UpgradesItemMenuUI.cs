@@ -13,7 +13,7 @@ namespace UI;
 /// affordable. During the tutorial an arrow points at the first entry and the menu stays open until
 /// that entry is bought, which gives the player 4 money and raises <see cref="OnTutorialItemBuy"/>.
 /// </summary>
-public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
+public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency, Kelmora.UI.IClosablePanel
 {
     /// <summary>Money given for the tutorial's purchase, after its price was taken.</summary>
     public const double TutorialItemReward = 4d;
@@ -36,6 +36,10 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
     [SerializeField]
     private UiEvent _onTutorialItemBuy = new();
 
+    // The entries scroll inside the window; optional, a short list needs none.
+    [SerializeField]
+    private ScrollView? _scrollView;
+
     private bool _isArrowShown;
 
     // The arrow belongs to one purchase per level run: once that entry is bought, reopening the
@@ -55,6 +59,8 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
 
     public GameObject? ArrowItem => _arrowItem;
 
+    public ScrollView? ScrollView => _scrollView;
+
     /// <summary>Raised when the tutorial's entry is bought; bound by the designer.</summary>
     public UiEvent OnTutorialItemBuy => _onTutorialItemBuy ??= new UiEvent();
 
@@ -62,6 +68,14 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
     public bool IsArrowShown => _isArrowShown;
 
     internal bool IsSubscribedToMoney => _money.IsSubscribed;
+
+    /// <summary>The menu is up and takes touches.</summary>
+    public bool IsOpen => _canvasGroup is { IsDestroyed: false } group && group.IsVisible && group.IsInteractable;
+
+    /// <summary>The tutorial arrow locks the menu open until its entry is bought.</summary>
+    public bool CanClose => !_isArrowShown;
+
+    public void Close() => HidePanel();
 
     /// <summary>Opens the menu (bound to the shop's open control), with the tutorial arrow when the tutorial runs.</summary>
     public void ShowPanel()
@@ -82,6 +96,12 @@ public class UpgradesItemMenuUI : Behaviour, IHasGoldDependency
         }
 
         CreateUpgradeItems();
+
+        // Opened again, the list starts at its top, where the cheapest entries are.
+        if (_scrollView is { IsDestroyed: false } scroll)
+        {
+            scroll.ScrollToTop();
+        }
     }
 
     /// <summary>Closes the menu (bound to its close control), unless the tutorial arrow is up.</summary>

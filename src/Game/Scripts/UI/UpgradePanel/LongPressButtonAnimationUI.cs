@@ -53,6 +53,7 @@ public class LongPressButtonAnimationUI : Behaviour
     private Action<PointerEventData>? _onPointerUp;
     private Action<PointerEventData>? _onPointerExit;
     private readonly DeadlineWait _deadline = new();
+    private double _pressesBlockedUntil = double.NegativeInfinity;
 
     public Button? Button => _button;
 
@@ -82,6 +83,17 @@ public class LongPressButtonAnimationUI : Behaviour
             PlayIdle();
         }
     }
+
+    /// <summary>
+    /// The pointer's presses are ignored for <paramref name="seconds"/> (real time) from now: the
+    /// panel was just opened, and a press now is the second half of the double click that opened it,
+    /// not a choice made on what the panel shows.
+    /// </summary>
+    public void BlockPointerPressesFor(float seconds) =>
+        _pressesBlockedUntil = Engine.HasCurrent ? Engine.Current.Time.UnscaledElapsedTime + seconds : double.NegativeInfinity;
+
+    /// <summary>Whether a pointer press now would be ignored (see <see cref="BlockPointerPressesFor"/>).</summary>
+    public bool ArePointerPressesBlocked => Engine.HasCurrent && Engine.Current.Time.UnscaledElapsedTime < _pressesBlockedUntil;
 
     /// <summary>Pointer down on the button.</summary>
     public void Press()
@@ -218,7 +230,13 @@ public class LongPressButtonAnimationUI : Behaviour
         button.PointerExit -= _onPointerExit;
     }
 
-    private void OnPointerDown(PointerEventData eventData) => Press();
+    private void OnPointerDown(PointerEventData eventData)
+    {
+        if (!ArePointerPressesBlocked)
+        {
+            Press();
+        }
+    }
 
     private void OnPointerUp(PointerEventData eventData) => Release();
 

@@ -28,6 +28,12 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
     /// <summary>Seconds of the pop-in of <see cref="Show"/>.</summary>
     public const float ShowDuration = 0.25f;
 
+    /// <summary>
+    /// Seconds after opening in which the buy button takes no pointer press: while the panel grows
+    /// it cannot be read yet, and the second press of a double click comes sooner.
+    /// </summary>
+    public const float OpenGuardSeconds = ShowDuration;
+
     /// <summary>The pooled effect played at the buy button on a purchase.</summary>
     public const string CashExplosionPoolName = "CashExplosionAnimation";
 
@@ -119,9 +125,18 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
         }
 
         root.ForceUpdate();
-        if (CameraAdjuster.HasInstance)
+        if (CameraAdjuster.HasInstance && CameraAdjuster.Instance is { } adjuster)
         {
-            CameraAdjuster.Instance?.AdjustCameraToFitPopup(root);
+            // A place at the map's top edge cannot be scrolled below the top bars: the panel steps down instead.
+            var stillAbove = adjuster.AdjustCameraToFitPopup(root);
+            if (stillAbove > 0f)
+            {
+                var screenHeight = root.GetScreenRect().Height;
+                var scale = screenHeight > 0f ? root.Rect.Height / screenHeight : 1f;
+                var moved = transform.LocalPosition;
+                transform.LocalPosition = new Vector3(moved.X, moved.Y - (stillAbove * scale), 0f);
+                root.ForceUpdate();
+            }
         }
     }
 
@@ -145,6 +160,13 @@ public abstract class UpgradePanelUI<TPlace> : Behaviour, IUpgradePanelUI, IHasG
         }
 
         _isShown = true;
+
+        // The panel opens under the pointer that tapped the place: the rest of a double click must not buy unseen.
+        if (PanelRoot is { IsDestroyed: false } root && root.GameObject.GetComponentInChildren<LongPressButtonAnimationUI>() is { } buy)
+        {
+            buy.BlockPointerPressesFor(OpenGuardSeconds);
+        }
+
         if (popUp is not null && !popUp.GameObject.IsDestroyed)
         {
             _tweenedPopUp = popUp;
