@@ -1,2 +1,2 @@
-// The log's sinks, the store, clock and random facades and the managers' registrations are still process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each test begins an AmbientScope of its own (the store, clock,
+// random, content tables, log sinks) and runs its own engine (the managers' registrations).

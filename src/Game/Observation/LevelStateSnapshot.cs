@@ -22,7 +22,9 @@ namespace Kelmora.Observation;
 /// </summary>
 public sealed class LevelStateSnapshot
 {
-    private static readonly List<UiHit> Hits = new();
+    // One list per thread: snapshots of worlds on other threads are built at the same time.
+    [ThreadStatic]
+    private static List<UiHit>? _hits;
 
     private readonly List<TouchableObject> _touchables = new();
     private readonly List<Car> _cars = new();
@@ -160,8 +162,9 @@ public sealed class LevelStateSnapshot
             return null;
         }
 
-        events.RaycastAll(screenPoint, Hits);
-        var top = Hits.Count > 0 ? Hits[0].GameObject : null;
+        var hits = _hits ??= new List<UiHit>();
+        events.RaycastAll(screenPoint, hits);
+        var top = hits.Count > 0 ? hits[0].GameObject : null;
         return UiEventSystem.FindPressTarget(top) ?? top;
     }
 

@@ -1,5 +1,6 @@
 using Platform.Content;
 using Platform.Diagnostics;
+using Platform.Loop;
 
 namespace Platform.Animation;
 
@@ -13,31 +14,32 @@ public static class SkeletonLibrary
     /// <summary>How skeleton files end.</summary>
     public const string FilePattern = "*.skeleton.json";
 
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, SkeletonData> Skeletons = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AnimationReference> References = new(StringComparer.Ordinal);
+    // A test's scope loads into a library of its own, starting empty.
+    private static readonly Ambient<Library> Current = new(new Library(), static () => new Library());
 
     /// <summary>Adds or replaces the skeleton of that name.</summary>
     public static void Register(SkeletonData data)
     {
-        lock (Gate)
+        var library = Current.Value;
+        lock (library)
         {
-            if (Skeletons.TryGetValue(data.Name, out var previous) && !ReferenceEquals(previous, data))
+            if (library.Skeletons.TryGetValue(data.Name, out var previous) && !ReferenceEquals(previous, data))
             {
                 Log.Warning($"Skeleton '{data.Name}' was loaded twice; the later file wins.");
-                RemoveReferencesOf(data.Name);
+                RemoveReferencesOf(library, data.Name);
             }
 
-            Skeletons[data.Name] = data;
+            library.Skeletons[data.Name] = data;
         }
     }
 
     /// <summary>The skeleton of that name, or null.</summary>
     public static SkeletonData? Find(string name)
     {
-        lock (Gate)
+        var library = Current.Value;
+        lock (library)
         {
-            return Skeletons.GetValueOrDefault(name);
+            return library.Skeletons.GetValueOrDefault(name);
         }
     }
 
@@ -53,20 +55,21 @@ public static class SkeletonLibrary
             return null;
         }
 
-        lock (Gate)
+        var library = Current.Value;
+        lock (library)
         {
-            if (References.TryGetValue(key, out var reference))
+            if (library.References.TryGetValue(key, out var reference))
             {
                 return reference;
             }
 
-            if (!Skeletons.TryGetValue(key[..slash], out var data) || data.FindAnimation(key[(slash + 1)..]) is null)
+            if (!library.Skeletons.TryGetValue(key[..slash], out var data) || data.FindAnimation(key[(slash + 1)..]) is null)
             {
                 return null;
             }
 
             reference = new AnimationReference(data, key[(slash + 1)..]);
-            References[key] = reference;
+            library.References[key] = reference;
             return reference;
         }
     }
@@ -76,9 +79,10 @@ public static class SkeletonLibrary
     {
         get
         {
-            lock (Gate)
+            var library = Current.Value;
+            lock (library)
             {
-                var names = new List<string>(Skeletons.Keys);
+                var names = new List<string>(library.Skeletons.Keys);
                 names.Sort(StringComparer.Ordinal);
                 return names;
             }
@@ -132,18 +136,19 @@ public static class SkeletonLibrary
     /// <summary>Forgets every skeleton; for tests.</summary>
     public static void Clear()
     {
-        lock (Gate)
+        var library = Current.Value;
+        lock (library)
         {
-            Skeletons.Clear();
-            References.Clear();
+            library.Skeletons.Clear();
+            library.References.Clear();
         }
     }
 
-    private static void RemoveReferencesOf(string skeletonName)
+    private static void RemoveReferencesOf(Library library, string skeletonName)
     {
         var prefix = skeletonName + "/";
         var stale = new List<string>();
-        foreach (var key in References.Keys)
+        foreach (var key in library.References.Keys)
         {
             if (key.StartsWith(prefix, StringComparison.Ordinal))
             {
@@ -153,7 +158,15 @@ public static class SkeletonLibrary
 
         foreach (var key in stale)
         {
-            References.Remove(key);
+            library.References.Remove(key);
         }
+    }
+
+    /// <summary>The loaded skeletons and the animation references made from them; its own lock guards it.</summary>
+    private sealed class Library
+    {
+        public Dictionary<string, SkeletonData> Skeletons { get; } = new(StringComparer.Ordinal);
+
+        public Dictionary<string, AnimationReference> References { get; } = new(StringComparer.Ordinal);
     }
 }

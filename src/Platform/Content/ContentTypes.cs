@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Platform.Loop;
 
 namespace Platform.Content;
 
@@ -8,29 +9,27 @@ namespace Platform.Content;
 /// What content files may name: the assemblies whose data assets and components are found by full
 /// type name, the layer names, and the readers of values the serializer does not know by itself
 /// (pictures by texture key, layer masks, ...). The host registers these once at start-up, before
-/// content is loaded; the Platform assembly is always registered.
+/// content is loaded; the Platform assembly is always registered. A test's <see cref="AmbientScope"/>
+/// registers into tables of its own.
 /// </summary>
 public static class ContentTypes
 {
     /// <summary>The layer every object is on unless its file says otherwise.</summary>
     public const string DefaultLayerName = "Default";
 
-    private static readonly object Gate = new();
-    private static readonly List<Assembly> Assemblies = [typeof(ContentTypes).Assembly];
-    private static readonly Dictionary<string, int> LayersByName = new(StringComparer.Ordinal) { [DefaultLayerName] = 0 };
-    private static readonly Dictionary<Type, ResourceBinding> Resources = new();
-    private static readonly Dictionary<Type, ValueBinding> Values = new();
-    private static Dictionary<string, Type>? _typesByName;
+    // A test's scope registers into a table of its own, starting from the Platform assembly alone.
+    private static readonly Ambient<Registrations> Current = new(new Registrations(), static () => new Registrations());
 
     /// <summary>Makes the data asset and component types of <paramref name="assembly"/> available to content.</summary>
     public static void Register(Assembly assembly)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            if (!Assemblies.Contains(assembly))
+            if (!table.Assemblies.Contains(assembly))
             {
-                Assemblies.Add(assembly);
-                _typesByName = null;
+                table.Assemblies.Add(assembly);
+                table.TypesByName = null;
             }
         }
     }
@@ -38,10 +37,11 @@ public static class ContentTypes
     /// <summary>Finds a type by its full name ("Kelmora.TrashBin") in the registered assemblies.</summary>
     public static bool TryResolve(string fullName, out Type type)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            _typesByName ??= IndexTypes();
-            return _typesByName.TryGetValue(fullName, out type!);
+            table.TypesByName ??= IndexTypes(table.Assemblies);
+            return table.TypesByName.TryGetValue(fullName, out type!);
         }
     }
 
@@ -53,26 +53,29 @@ public static class ContentTypes
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are numbered 0 to 31.");
         }
 
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            LayersByName[name] = layer;
+            table.LayersByName[name] = layer;
         }
     }
 
     public static bool TryGetLayer(string name, out int layer)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            return LayersByName.TryGetValue(name, out layer);
+            return table.LayersByName.TryGetValue(name, out layer);
         }
     }
 
     /// <summary>The registered name of a layer number, or null when it has none.</summary>
     public static string? GetLayerName(int layer)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            foreach (var (name, number) in LayersByName)
+            foreach (var (name, number) in table.LayersByName)
             {
                 if (number == layer)
                 {
@@ -91,18 +94,20 @@ public static class ContentTypes
     /// </summary>
     public static void RegisterResource<T>(string kind, Func<string, T?> resolve, Func<T, string?> keyOf) where T : class
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            Resources[typeof(T)] = new ResourceBinding(kind, key => resolve(key), value => keyOf((T)value));
+            table.Resources[typeof(T)] = new ResourceBinding(kind, key => resolve(key), value => keyOf((T)value));
         }
     }
 
     /// <summary>Reads and writes fields of type <typeparamref name="T"/> with the given functions instead of the built-in rules.</summary>
     public static void RegisterValue<T>(ContentValueReader<T> read, Func<T, JsonNode?> write)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            Values[typeof(T)] = new ValueBinding(
+            table.Values[typeof(T)] = new ValueBinding(
                 (JsonElement json, out object? value, out string? error) =>
                 {
                     var ok = read(json, out var typed, out error);
@@ -116,38 +121,41 @@ public static class ContentTypes
     /// <summary>Back to the Platform assembly, the default layer and no custom values; for tests.</summary>
     public static void Reset()
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            Assemblies.Clear();
-            Assemblies.Add(typeof(ContentTypes).Assembly);
-            _typesByName = null;
-            LayersByName.Clear();
-            LayersByName[DefaultLayerName] = 0;
-            Resources.Clear();
-            Values.Clear();
+            table.Assemblies.Clear();
+            table.Assemblies.Add(typeof(ContentTypes).Assembly);
+            table.TypesByName = null;
+            table.LayersByName.Clear();
+            table.LayersByName[DefaultLayerName] = 0;
+            table.Resources.Clear();
+            table.Values.Clear();
         }
     }
 
     internal static bool TryGetResource(Type type, out ResourceBinding binding)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            return Resources.TryGetValue(type, out binding!);
+            return table.Resources.TryGetValue(type, out binding!);
         }
     }
 
     internal static bool TryGetValue(Type type, out ValueBinding binding)
     {
-        lock (Gate)
+        var table = Current.Value;
+        lock (table)
         {
-            return Values.TryGetValue(type, out binding!);
+            return table.Values.TryGetValue(type, out binding!);
         }
     }
 
-    private static Dictionary<string, Type> IndexTypes()
+    private static Dictionary<string, Type> IndexTypes(List<Assembly> assemblies)
     {
         var index = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var assembly in Assemblies)
+        foreach (var assembly in assemblies)
         {
             Type?[] types;
             try
@@ -177,4 +185,18 @@ public static class ContentTypes
     internal sealed record ResourceBinding(string Kind, Func<string, object?> Resolve, Func<object, string?> KeyOf);
 
     internal sealed record ValueBinding(BoxedReader Read, Func<object?, JsonNode?> Write);
+
+    /// <summary>Everything registered; its own lock guards it.</summary>
+    private sealed class Registrations
+    {
+        public List<Assembly> Assemblies { get; } = [typeof(ContentTypes).Assembly];
+
+        public Dictionary<string, int> LayersByName { get; } = new(StringComparer.Ordinal) { [DefaultLayerName] = 0 };
+
+        public Dictionary<Type, ResourceBinding> Resources { get; } = new();
+
+        public Dictionary<Type, ValueBinding> Values { get; } = new();
+
+        public Dictionary<string, Type>? TypesByName { get; set; }
+    }
 }

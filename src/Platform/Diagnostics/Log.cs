@@ -6,12 +6,13 @@ namespace Platform.Diagnostics;
 /// The one log of the process. Game code logs and goes on; it never throws to report a failure.
 /// A line goes to the process's sinks (the host's console and log file) and to the sinks of the
 /// engine current on the logging thread, so a test records its own world's lines
-/// (<see cref="AddSink(Engine, ILogSink)"/>) while other worlds run beside it.
+/// (<see cref="AddSink(Engine, ILogSink)"/>) while other worlds run beside it. Sinks added inside
+/// an <see cref="AmbientScope"/> (a test's) hear only the lines logged in that scope.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [];
+    private static readonly Ambient<ILogSink[]> Sinks = new([], static () => []);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -23,7 +24,12 @@ public static class Log
     {
         // Copy-on-write arrays: writing never takes the lock, so a log line from a background
         // thread never waits for a sink being added on the main thread.
-        WriteTo(_sinks, level, message);
+        WriteTo(Sinks.ProcessValue, level, message);
+        if (AmbientScope.Current is not null)
+        {
+            WriteTo(Sinks.Value, level, message);
+        }
+
         if (Engine.CurrentOrNull is { } engine && engine.TryGet<EngineLogSinks>(out var own))
         {
             WriteTo(own.Sinks, level, message);
@@ -72,7 +78,7 @@ public static class Log
     {
         lock (Gate)
         {
-            _sinks = [.. _sinks, sink];
+            Sinks.Value = [.. Sinks.Value, sink];
         }
     }
 
@@ -80,16 +86,16 @@ public static class Log
     {
         lock (Gate)
         {
-            _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+            Sinks.Value = Array.FindAll(Sinks.Value, s => !ReferenceEquals(s, sink));
         }
     }
 
-    /// <summary>Drops every sink; tests call it between cases.</summary>
+    /// <summary>Drops every sink (of the calling code's scope, in one); tests call it between cases.</summary>
     public static void ClearSinks()
     {
         lock (Gate)
         {
-            _sinks = [];
+            Sinks.Value = [];
         }
     }
 

@@ -1,10 +1,11 @@
 using Platform.Diagnostics;
+using Platform.Loop;
 
 namespace Platform.Physics;
 
 /// <summary>
 /// A set of the 32 object layers as bits (bit n is layer n). Layers have names in one process-wide
-/// table: the engine's defaults ("Default" 0, "TransparentFX" 1, "Ignore Raycast" 2, "Water" 4,
+/// table (a test's <see cref="AmbientScope"/> has its own): the engine's defaults ("Default" 0, "TransparentFX" 1, "Ignore Raycast" 2, "Water" 4,
 /// "UI" 5) plus whatever the game registers with <see cref="SetLayerName"/> at start-up.
 /// </summary>
 public readonly struct LayerMask : IEquatable<LayerMask>
@@ -12,9 +13,8 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     /// <summary>Number of layers an object can be on (0 to 31).</summary>
     public const int LayerCount = 32;
 
-    private static readonly string?[] Names = new string?[LayerCount];
-
-    static LayerMask() => ResetLayerNames();
+    // A test's scope has a table of its own, starting from the defaults.
+    private static readonly Ambient<string?[]> Table = new(DefaultNames(), DefaultNames);
 
     public LayerMask(int value) => Value = value;
 
@@ -61,9 +61,10 @@ public readonly struct LayerMask : IEquatable<LayerMask>
             return -1;
         }
 
+        var names = Names;
         for (var i = 0; i < LayerCount; i++)
         {
-            if (string.Equals(Names[i], layerName, StringComparison.Ordinal))
+            if (string.Equals(names[i], layerName, StringComparison.Ordinal))
             {
                 return i;
             }
@@ -95,15 +96,7 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     }
 
     /// <summary>Back to the engine's default names only.</summary>
-    public static void ResetLayerNames()
-    {
-        Array.Clear(Names);
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
-    }
+    public static void ResetLayerNames() => FillDefaults(Names);
 
     public bool Equals(LayerMask other) => Value == other.Value;
 
@@ -116,4 +109,23 @@ public readonly struct LayerMask : IEquatable<LayerMask>
     public static bool operator !=(LayerMask left, LayerMask right) => left.Value != right.Value;
 
     public override string ToString() => $"LayerMask(0x{Value:X8})";
+
+    private static string?[] Names => Table.Value;
+
+    private static string?[] DefaultNames()
+    {
+        var names = new string?[LayerCount];
+        FillDefaults(names);
+        return names;
+    }
+
+    private static void FillDefaults(string?[] names)
+    {
+        Array.Clear(names);
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+    }
 }

@@ -1,9 +1,17 @@
+using Platform.Loop;
+
 namespace Platform.Services;
 
-/// <summary>The process-wide clock and random source; tests replace them.</summary>
+/// <summary>The process-wide clock; tests replace it in their <see cref="AmbientScope"/>.</summary>
 public static class Clock
 {
-    public static IClock Current { get; set; } = SystemClock.Instance;
+    private static readonly Ambient<IClock> Source = new(SystemClock.Instance);
+
+    public static IClock Current
+    {
+        get => Source.Value;
+        set => Source.Value = value;
+    }
 
     public static DateTime Now => Current.Now;
 

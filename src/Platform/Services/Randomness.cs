@@ -1,9 +1,18 @@
+using Platform.Loop;
+
 namespace Platform.Services;
 
-/// <summary>The process-wide random source; tests install a seeded one.</summary>
+/// <summary>The process-wide random source; tests install a seeded one in their <see cref="AmbientScope"/>.</summary>
 public static class Randomness
 {
-    public static IRandom Current { get; set; } = new SeededRandom(Environment.TickCount);
+    // A scope starts with a source of its own: a seeded random is not safe to share between threads.
+    private static readonly Ambient<IRandom> Source = new(new SeededRandom(Environment.TickCount), static () => new SeededRandom(Environment.TickCount));
+
+    public static IRandom Current
+    {
+        get => Source.Value;
+        set => Source.Value = value;
+    }
 
     public static int Range(int minInclusive, int maxExclusive) => Current.Range(minInclusive, maxExclusive);
 

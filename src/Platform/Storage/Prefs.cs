@@ -1,12 +1,21 @@
+using Platform.Loop;
+
 namespace Platform.Storage;
 
 /// <summary>
 /// The process-wide preference store the game reads and writes through. The host installs the
-/// file-backed store at start-up; until then (and in tests) it is an in-memory store.
+/// file-backed store at start-up; until then it is an in-memory store. A test's
+/// <see cref="AmbientScope"/> starts with an in-memory store of its own.
 /// </summary>
 public static class Prefs
 {
-    public static IPreferenceStore Store { get; set; } = new InMemoryPreferenceStore();
+    private static readonly Ambient<IPreferenceStore> Current = new(new InMemoryPreferenceStore(), static () => new InMemoryPreferenceStore());
+
+    public static IPreferenceStore Store
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

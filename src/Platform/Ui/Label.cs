@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Components;
+using Platform.Loop;
 using Platform.Maths;
 
 namespace Platform.Ui;
@@ -12,7 +13,8 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
-    private static ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
+    // A test's scope starts with the deterministic estimate, whatever the host installed.
+    private static readonly Ambient<ITextMeasurer> CurrentMeasurer = new(ApproximateTextMeasurer.Instance, static () => ApproximateTextMeasurer.Instance);
 
     [SerializeField]
     private string _text = string.Empty;
@@ -67,8 +69,8 @@ public sealed class Label : Graphic, ILayoutElement
     /// <summary>How text is measured; the host sets its font measurer, tests keep the deterministic estimate.</summary>
     public static ITextMeasurer Measurer
     {
-        get => _measurer;
-        set => _measurer = value ?? ApproximateTextMeasurer.Instance;
+        get => CurrentMeasurer.Value;
+        set => CurrentMeasurer.Value = value ?? ApproximateTextMeasurer.Instance;
     }
 
     public string Text
@@ -192,7 +194,7 @@ public sealed class Label : Graphic, ILayoutElement
     public int LayoutPriority => 0;
 
     /// <summary>The size the text takes at the current font size; wrapped at <paramref name="maxWidth"/> when positive.</summary>
-    public Vector2 Measure(float maxWidth) => _measurer.Measure(_text, _font, _fontSize, maxWidth);
+    public Vector2 Measure(float maxWidth) => Measurer.Measure(_text, _font, _fontSize, maxWidth);
 
     /// <summary>
     /// The font size to draw with: <see cref="FontSize"/>, or with <see cref="AutoSize"/> the largest
@@ -210,7 +212,7 @@ public sealed class Label : Graphic, ILayoutElement
         var size = MathF.Floor(MathF.Max(_fontSizeMin, _fontSizeMax));
         while (size > low)
         {
-            var measured = _measurer.Measure(_text, _font, size, _wordWrap ? box.X : 0f);
+            var measured = Measurer.Measure(_text, _font, size, _wordWrap ? box.X : 0f);
             if (measured.X <= box.X && measured.Y <= box.Y)
             {
                 return size;

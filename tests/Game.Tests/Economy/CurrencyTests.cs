@@ -1,15 +1,21 @@
 using Kelmora;
 using Platform.Diagnostics;
+using Platform.Loop;
 
 namespace Game.Tests.Economy;
 
 public sealed class CurrencyTests : IDisposable
 {
+    private readonly AmbientScope _scope = AmbientScope.Begin();
     private readonly RecordingLogSink _log = new();
 
     public CurrencyTests() => Log.AddSink(_log);
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _scope.Dispose();
+    }
 
     public enum Operation
     {

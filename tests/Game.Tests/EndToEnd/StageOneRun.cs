@@ -2,6 +2,7 @@ using Kelmora.Simulation;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Content;
+using Platform.Loop;
 using Platform.Physics;
 
 namespace Game.Tests.EndToEnd;
@@ -25,6 +26,9 @@ public sealed class StageOneRun : IDisposable
     /// <summary>A run of the shipped content; what the simulator registers is forgotten afterwards.</summary>
     public static SimulationReport Simulate(double minutes, bool autoBuy, int seed, int stage = 1, Action<double>? probe = null, string? gearFile = null, string? saveTo = null, Action<ContentDatabase>? prepareStore = null)
     {
+        // The simulator sets the process-wide store, clock and content up: in a scope of its own
+        // here, so other tests run beside it.
+        using var scope = AmbientScope.Begin();
         try
         {
             return LevelSimulator.Run(new SimulationOptions

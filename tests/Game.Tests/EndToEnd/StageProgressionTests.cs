@@ -3,6 +3,7 @@ using Kelmora.Simulation;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Content;
+using Platform.Loop;
 using Platform.Physics;
 using Platform.Scenes;
 using Platform.Storage;
@@ -241,6 +242,9 @@ public sealed class StageProgressionTests
         int seed = Seed,
         float step = SimulationOptions.DefaultStep)
     {
+        // The simulator sets the process-wide store, clock and content up: in a scope of its own
+        // here, so other tests run beside it.
+        using var scope = AmbientScope.Begin();
         try
         {
             return LevelSimulator.Run(new SimulationOptions

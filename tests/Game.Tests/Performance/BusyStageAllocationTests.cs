@@ -24,6 +24,7 @@ public sealed class BusyStageAllocationTests : IDisposable
 {
     private const float Step = SimulationOptions.DefaultStep;
 
+    private readonly AmbientScope _scope = AmbientScope.Begin();
     private readonly IPreferenceStore _previousStore = Prefs.Store;
     private readonly IClock _previousClock = Clock.Current;
     private readonly IRandom _previousRandom = Randomness.Current;
@@ -61,6 +62,7 @@ public sealed class BusyStageAllocationTests : IDisposable
         Prefs.Store = _previousStore;
         Clock.Current = _previousClock;
         Randomness.Current = _previousRandom;
+        _scope.Dispose();
     }
 
     [Fact]

@@ -11,7 +11,10 @@ namespace Game.Tests.Progress;
 public sealed class ProgressBarPrefabTests : ProgressTestBase
 {
     // Only the bar's own files: other content of the checkout is not this test's business.
-    private readonly ShippedPrefabFolder _content = new(
+    // Made in the constructor, inside the test's scope, where its registrations belong.
+    private readonly ShippedPrefabFolder _content;
+
+    public ProgressBarPrefabTests() => _content = new(
         "progress",
         withSkeletons: true,
         "prefabs/ui/progress/LevelProgressBarUI.prefab.json",

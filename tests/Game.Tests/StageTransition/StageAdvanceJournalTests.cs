@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Loop;
 using Platform.Storage;
 using Tools;
 using TransitionEffect;
@@ -7,6 +8,7 @@ namespace Game.Tests.StageTransition;
 
 public sealed class StageAdvanceJournalTests : IDisposable
 {
+    private readonly AmbientScope _scope = AmbientScope.Begin();
     private readonly IPreferenceStore _previousStore = Prefs.Store;
     private readonly InMemoryPreferenceStore _store = new();
     private readonly RecordingLogSink _logs = new();
@@ -23,6 +25,7 @@ public sealed class StageAdvanceJournalTests : IDisposable
     {
         Log.RemoveSink(_logs);
         Prefs.Store = _previousStore;
+        _scope.Dispose();
     }
 
     [Theory]

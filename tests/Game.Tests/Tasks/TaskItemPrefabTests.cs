@@ -10,7 +10,10 @@ namespace Game.Tests.Tasks;
 public sealed class TaskItemPrefabTests : TasksTestBase
 {
     // Only the card's own file: other content of the checkout is not this test's business.
-    private readonly ShippedPrefabFolder _content = new("tasks", withSkeletons: true, "prefabs/ui/tasks/TaskItemUI.prefab.json");
+    // Made in the constructor, inside the test's scope, where its registrations belong.
+    private readonly ShippedPrefabFolder _content;
+
+    public TaskItemPrefabTests() => _content = new("tasks", withSkeletons: true, "prefabs/ui/tasks/TaskItemUI.prefab.json");
 
     public override void Dispose()
     {

@@ -12,8 +12,9 @@ namespace Game.Tests.TestSupport;
 
 /// <summary>
 /// The world every game test starts from: managers and data assets forgotten, an in-memory store,
-/// a clock stopped at <see cref="Now"/>, a seeded random and a recorder of the log; the process-wide
-/// originals are put back afterwards. The engine is the test base's to choose
+/// a clock stopped at <see cref="Now"/>, a seeded random and a recorder of the log, all in an
+/// <see cref="AmbientScope"/> of the test's own, so tests run side by side; the originals are put
+/// back afterwards. The engine is the test base's to choose
 /// (<see cref="CreateEngine"/>) and to start (<see cref="StartEngine"/>), so what it needs in place
 /// first, such as the layer table, can come before it; code-built <see cref="Scenes"/> are always
 /// one of its scene sources.
@@ -23,6 +24,7 @@ public abstract class GameTestBase : IDisposable
     /// <summary>Where the stopped clock stands.</summary>
     protected static readonly DateTime Now = new(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
+    private readonly AmbientScope _scope;
     private readonly IPreferenceStore _previousStore;
     private readonly IClock _previousClock;
     private readonly IRandom _previousRandom;
@@ -31,6 +33,7 @@ public abstract class GameTestBase : IDisposable
 
     protected GameTestBase(int seed = 1234)
     {
+        _scope = AmbientScope.Begin();
         SingletonRegistry.ResetAll();
         UniqueAssetRegistry.ResetStaticFieldsToDefault();
         _previousStore = Prefs.Store;
@@ -70,6 +73,7 @@ public abstract class GameTestBase : IDisposable
         Randomness.Current = _previousRandom;
         Application.TargetFrameRate = 0;
         Application.NeverSleep = false;
+        _scope.Dispose();
         GC.SuppressFinalize(this);
     }
 

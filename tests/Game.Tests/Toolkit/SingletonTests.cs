@@ -1,6 +1,7 @@
 using Core.Event;
 using Core.Singleton;
 using Platform.Diagnostics;
+using Platform.Loop;
 using Platform.Scenes;
 
 namespace Game.Tests.Toolkit;
@@ -195,5 +196,39 @@ public sealed class SingletonTests : ToolkitTestBase
         Assert.False(SceneManagerStub.HasInstance);
         Assert.True(KeptManagerStub.HasInstance);
         Assert.Same(kept, KeptManagerStub.Instance);
+    }
+
+    [Fact]
+    public void Each_engine_has_its_own_manager_and_neither_is_a_duplicate()
+    {
+        var first = CreateAwake<SceneManagerStub>("First");
+        var secondEngine = new Engine();
+        SceneManagerStub second;
+        try
+        {
+            Assert.False(SceneManagerStub.HasInstance);
+            second = CreateAwake<SceneManagerStub>("Second");
+            Assert.Same(second, SceneManagerStub.Instance);
+            using (Engine.MakeCurrent())
+            {
+                Assert.Same(first, SceneManagerStub.Instance);
+            }
+
+            Assert.Same(second, SceneManagerStub.Instance);
+        }
+        finally
+        {
+            secondEngine.Dispose();
+        }
+
+        // The second world went with its manager; the first world's stays registered.
+        using (Engine.MakeCurrent())
+        {
+            Assert.True(second.IsThisInstanceDestroyed);
+            Assert.False(first.IsThisInstanceDestroyed);
+            Assert.Same(first, SceneManagerStub.Instance);
+        }
+
+        Assert.Empty(Logs.Messages(LogLevel.Warning));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Core.Event;
 using Platform.Audio;
@@ -44,9 +45,9 @@ public class Car : Behaviour
     private static readonly WaitForSeconds PlantPollWait = new(PlantPollSeconds);
 
     // The blocker line names an object; trucks meet the same few objects all the time, so each
-    // line is built once per name.
+    // line is built once per name. Shared by worlds on other threads: a name's line never changes.
     private const int MaxCachedBlockerLines = 64;
-    private static readonly Dictionary<string, string> BlockerLines = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, string> BlockerLines = new(StringComparer.Ordinal);
 
     [SerializeField]
     private bool _mainCar;
@@ -569,7 +570,7 @@ public class Car : Behaviour
         line = "Hit object: " + name;
         if (BlockerLines.Count < MaxCachedBlockerLines)
         {
-            BlockerLines[name] = line;
+            BlockerLines.TryAdd(name, line);
         }
 
         return line;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Core;
 using Kelmora;
@@ -264,8 +265,9 @@ public static class SaveManager
 
     // ---- keys ----
 
-    // Asked for on every money change (shop markers, panels): each key is built once.
-    private static readonly Dictionary<(string Prefix, string Guid), string> AssetKeys = new();
+    // Asked for on every money change (shop markers, panels): each key is built once. Shared by
+    // worlds on other threads: a key depends on the prefix and identifier alone.
+    private static readonly ConcurrentDictionary<(string Prefix, string Guid), string> AssetKeys = new();
 
     /// <summary>
     /// "{prefix}_{guid}", or null when the asset is missing or may not key progress (empty GUID, or
@@ -282,7 +284,7 @@ public static class SaveManager
         if (!AssetKeys.TryGetValue((prefix, guid), out var key))
         {
             key = string.Concat(prefix, "_", guid);
-            AssetKeys[(prefix, guid)] = key;
+            AssetKeys.TryAdd((prefix, guid), key);
         }
 
         return key;

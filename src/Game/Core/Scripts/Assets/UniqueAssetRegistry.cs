@@ -1,4 +1,5 @@
 using Platform.Diagnostics;
+using Platform.Loop;
 
 namespace Core;
 
@@ -10,9 +11,8 @@ namespace Core;
 /// </summary>
 internal static class UniqueAssetRegistry
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, UniqueAsset> Owners = new(StringComparer.Ordinal);
-    private static readonly HashSet<int> Reported = [];
+    // A test's scope keeps claims of its own, starting with none: its assets are its own.
+    private static readonly Ambient<Claims> Current = new(new Claims(), static () => new Claims());
 
     /// <summary>
     /// True when <paramref name="asset"/> may key progress by its identifier; registers it as the
@@ -24,25 +24,26 @@ internal static class UniqueAssetRegistry
         string? problem = null;
         var allowed = false;
 
-        lock (Gate)
+        var claims = Current.Value;
+        lock (claims)
         {
             if (guid.Length == 0)
             {
-                if (Reported.Add(asset.InstanceId))
+                if (claims.Reported.Add(asset.InstanceId))
                 {
                     problem = $"[UniqueAsset] {asset} has no GUID; its progress is not saved.";
                 }
             }
-            else if (Owners.TryGetValue(guid, out var owner) && !ReferenceEquals(owner, asset) && !owner.IsDestroyed)
+            else if (claims.Owners.TryGetValue(guid, out var owner) && !ReferenceEquals(owner, asset) && !owner.IsDestroyed)
             {
-                if (Reported.Add(asset.InstanceId))
+                if (claims.Reported.Add(asset.InstanceId))
                 {
                     problem = $"[UniqueAsset] {asset} has the GUID {guid} of {owner}; its progress is not saved.";
                 }
             }
             else
             {
-                Owners[guid] = asset;
+                claims.Owners[guid] = asset;
                 allowed = true;
             }
         }
@@ -59,19 +60,29 @@ internal static class UniqueAssetRegistry
     /// <summary>The asset that owns <paramref name="guid"/>, if any.</summary>
     public static UniqueAsset? OwnerOf(string guid)
     {
-        lock (Gate)
+        var claims = Current.Value;
+        lock (claims)
         {
-            return Owners.TryGetValue(guid, out var owner) ? owner : null;
+            return claims.Owners.TryGetValue(guid, out var owner) ? owner : null;
         }
     }
 
     /// <summary>Forgets every owner and every report (content unload, tests).</summary>
     public static void ResetStaticFieldsToDefault()
     {
-        lock (Gate)
+        var claims = Current.Value;
+        lock (claims)
         {
-            Owners.Clear();
-            Reported.Clear();
+            claims.Owners.Clear();
+            claims.Reported.Clear();
         }
+    }
+
+    /// <summary>The owners and the reported claimants; its own lock guards it.</summary>
+    private sealed class Claims
+    {
+        public Dictionary<string, UniqueAsset> Owners { get; } = new(StringComparer.Ordinal);
+
+        public HashSet<int> Reported { get; } = [];
     }
 }

@@ -12,7 +12,8 @@ namespace Core.Singleton;
 /// duplicate and is removed as its <see cref="DeletionMethod"/> says. Once the registered
 /// instance is destroyed (or the app quits) <see cref="Instance"/> yields null until another
 /// instance of the class registers, so code running during a teardown never brings a manager
-/// back to life by accident.
+/// back to life by accident. The registration lives in the current engine's registry, so two worlds
+/// each have their own manager; with no current engine there is none.
 /// <para>
 /// A derived class that needs its own <c>Awake</c> calls <c>base.Awake()</c> first and stops when
 /// <see cref="IsThisInstanceDestroyed"/> is then set; one that needs <c>OnDestroy</c> or
@@ -27,11 +28,8 @@ public abstract class Singleton<T> : Behaviour
     /// <summary>The update order of every manager: before ordinary components.</summary>
     public const int DefaultExecutionOrder = -10000;
 
-    private static readonly object _lock = new();
     private static readonly SingletonOptions _classOptions;
     private static readonly string _noInstanceWarning;
-    private static T? _instance;
-    private static bool _shuttingDown;
 
     /// <summary>What is destroyed when this object turns out to be a duplicate.</summary>
     public SingletonDeletionOption DeletionMethod;
@@ -52,41 +50,51 @@ public abstract class Singleton<T> : Behaviour
     {
         get
         {
-            if (_shuttingDown)
+            var registration = CurrentRegistration();
+            if (registration is null)
+            {
+                Log.Warning(_noInstanceWarning);
+                return null;
+            }
+
+            if (registration.ShuttingDown)
             {
                 return null;
             }
 
-            lock (_lock)
+            T? instance;
+            lock (registration)
             {
-                if (_instance is null && Engine.HasCurrent)
+                if (registration.Instance is null)
                 {
-                    _instance = GameObject.FindObjectOfType<T>();
-                    if (_instance is null && (_classOptions & SingletonOptions.SelfInstantiate) != 0)
+                    registration.Instance = GameObject.FindObjectOfType<T>();
+                    if (registration.Instance is null && (_classOptions & SingletonOptions.SelfInstantiate) != 0)
                     {
                         var holder = new GameObject(typeof(T).Name);
                         var created = (T)holder.AddComponent(typeof(T));
-                        _instance = created;
+                        registration.Instance = created;
                         holder.Name = typeof(T).Name + "[SelfInstantiate]";
                     }
                 }
 
-                if (_instance is null)
-                {
-                    Log.Warning(_noInstanceWarning);
-                }
-                else if (_instance.IsThisInstanceDestroyed)
-                {
-                    Log.Error(string.Format("[Singleton]A destroyed instance '{0}' is accessed, something went wrong!", _instance));
-                }
-
-                return _instance;
+                instance = registration.Instance;
             }
+
+            if (instance is null)
+            {
+                Log.Warning(_noInstanceWarning);
+            }
+            else if (instance.IsThisInstanceDestroyed)
+            {
+                Log.Error(string.Format("[Singleton]A destroyed instance '{0}' is accessed, something went wrong!", instance));
+            }
+
+            return instance;
         }
     }
 
     /// <summary>True when an instance is registered and the game is not shutting down. Never searches, never logs.</summary>
-    public static bool HasInstance => !_shuttingDown && _instance is not null;
+    public static bool HasInstance => CurrentRegistration() is { ShuttingDown: false, Instance: not null };
 
     /// <summary>The options the class states with <see cref="SingletonOptionsAttribute"/>.</summary>
     public static SingletonOptions Options => _classOptions;
@@ -94,21 +102,25 @@ public abstract class Singleton<T> : Behaviour
     /// <summary>Set when this object was destroyed or removed as a duplicate.</summary>
     public bool IsThisInstanceDestroyed { get; set; }
 
-    /// <summary>Forgets the registered instance and the shutting-down flag of this class.</summary>
+    /// <summary>Forgets the registered instance and the shutting-down flag of this class in the current engine.</summary>
     public static void ResetStaticFieldsToDefault()
     {
-        lock (_lock)
+        if (CurrentRegistration() is { } registration)
         {
-            _instance = null;
-            _shuttingDown = false;
+            lock (registration)
+            {
+                registration.Instance = null;
+                registration.ShuttingDown = false;
+            }
         }
     }
 
     protected override void Awake()
     {
-        if (_instance is not null && !ReferenceEquals(_instance, this))
+        var registration = Engine.Current.GetOrAdd(static _ => new Registration());
+        if (registration.Instance is { } existing && !ReferenceEquals(existing, this))
         {
-            Log.Warning(string.Format("Singleton {0} already exists, removing current singleton {1}!", _instance, this));
+            Log.Warning(string.Format("Singleton {0} already exists, removing current singleton {1}!", existing, this));
             if (DeletionMethod == SingletonDeletionOption.SceneObject)
             {
                 GameObject.Destroy(GameObject);
@@ -122,8 +134,8 @@ public abstract class Singleton<T> : Behaviour
             return;
         }
 
-        _shuttingDown = false;
-        _instance = (T)this;
+        registration.ShuttingDown = false;
+        registration.Instance = (T)this;
 
         if ((_classOptions & SingletonOptions.KeepAcrossScenes) != 0)
         {
@@ -134,16 +146,30 @@ public abstract class Singleton<T> : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        _shuttingDown = true;
+        if (CurrentRegistration() is { } registration)
+        {
+            registration.ShuttingDown = true;
+        }
     }
 
     protected override void OnDestroy()
     {
         IsThisInstanceDestroyed = true;
-        if (ReferenceEquals(_instance, this))
+        if (CurrentRegistration() is { } registration && ReferenceEquals(registration.Instance, this))
         {
-            _instance = null;
-            _shuttingDown = true;
+            registration.Instance = null;
+            registration.ShuttingDown = true;
         }
+    }
+
+    private static Registration? CurrentRegistration() =>
+        Engine.CurrentOrNull is { } engine ? engine.GetOrAdd(static _ => new Registration()) : null;
+
+    /// <summary>The registered instance of <typeparamref name="T"/> in one engine, and whether that engine's game is shutting down.</summary>
+    private sealed class Registration
+    {
+        public T? Instance { get; set; }
+
+        public bool ShuttingDown { get; set; }
     }
 }

@@ -17,9 +17,9 @@ internal sealed class AmountTextCache
     // Below this the formatter prints the whole part alone, so every amount in [n, n + 1) reads as n.
     private const int WholeTextCount = 1000;
 
-    // Shared by every label, on the main thread only.
-    private static string[]? _wholeTexts;
-    private static CultureInfo? _wholeTextsCulture;
+    // Shared by every label of every world: texts and culture are swapped as one, so a world on
+    // another thread never reads one culture's texts for another's.
+    private static WholeTextTable? _wholeTexts;
 
     private readonly double[] _amounts = new double[Size];
     private readonly string?[] _texts = new string?[Size];
@@ -82,19 +82,20 @@ internal sealed class AmountTextCache
 
     private static string[] WholeTexts(CultureInfo culture)
     {
-        if (_wholeTexts is { } texts && ReferenceEquals(culture, _wholeTextsCulture))
+        if (_wholeTexts is { } table && ReferenceEquals(culture, table.Culture))
         {
-            return texts;
+            return table.Texts;
         }
 
-        texts = new string[WholeTextCount];
+        var texts = new string[WholeTextCount];
         for (var i = 0; i < texts.Length; i++)
         {
             texts[i] = NumberFormatter.StringFormat((double)i);
         }
 
-        _wholeTexts = texts;
-        _wholeTextsCulture = culture;
+        _wholeTexts = new WholeTextTable(culture, texts);
         return texts;
     }
+
+    private sealed record WholeTextTable(CultureInfo Culture, string[] Texts);
 }

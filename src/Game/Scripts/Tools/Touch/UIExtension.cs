@@ -16,15 +16,18 @@ public static class UIExtension
     /// <summary>The layer of UI elements (5).</summary>
     public const int UILayer = (int)LayerUtility.UI;
 
-    // Asked on presses and taps only, but a tap should still not allocate.
-    private static readonly List<UiHit> Scratch = new();
+    // Asked on presses and taps only, but a tap should still not allocate; one list per thread, as
+    // worlds on other threads ask too.
+    [ThreadStatic]
+    private static List<UiHit>? _scratch;
 
     /// <summary>True when a UI element is under the pointer now.</summary>
     public static bool IsPointerOverUIElement()
     {
-        FillEventSystemRaycastResults(Scratch);
-        var over = IsPointerOverUIElement(Scratch);
-        Scratch.Clear();
+        var scratch = _scratch ??= new List<UiHit>();
+        FillEventSystemRaycastResults(scratch);
+        var over = IsPointerOverUIElement(scratch);
+        scratch.Clear();
         return over;
     }
 
