@@ -1,15 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Core;
 using Core.Event;
-using Core.Singleton;
-using Platform.Audio;
 using Platform.Bootstrap;
 using Platform.Content;
-using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
-using Platform.Services;
 using Platform.Storage;
 using Tools;
 
@@ -49,18 +44,7 @@ public static class LevelSimulator
             return report;
         }
 
-        var previousStore = Prefs.Store;
-        var previousClock = Clock.Current;
-        var previousRandom = Randomness.Current;
-        var sink = new SimulationLogSink(output);
-        Log.AddSink(sink);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
-        Prefs.Store = new InMemoryPreferenceStore();
-        Clock.Current = new FixedClock(StartTime);
-        Randomness.Current = new SeededRandom(options.Seed);
-        AudioOutput.Reset();
-
+        using var session = new HeadlessSession(new InMemoryPreferenceStore(), StartTime, options.Seed, output);
         ContentDatabase? database = null;
         Engine? engine = null;
         try
@@ -92,13 +76,7 @@ public static class LevelSimulator
         {
             engine?.Dispose();
             database?.Unload();
-            Log.RemoveSink(sink);
-            sink.CopyTo(report);
-            SingletonRegistry.ResetAll();
-            UniqueAssetRegistry.ResetStaticFieldsToDefault();
-            Prefs.Store = previousStore;
-            Clock.Current = previousClock;
-            Randomness.Current = previousRandom;
+            session.Sink.CopyTo(report);
         }
 
         return report;
