@@ -77,7 +77,14 @@ internal static class SimulateCommand
             Description = "When the run ends, write its store as DIR/prefs.json (the game's own format), so that `kelmora play --data-dir DIR` plays on from there. Without it nothing is written.",
             HelpName = "DIR",
         };
+        var eventNumber = new Option<int>("--event")
+        {
+            Description = "Play event level N (1 to 3) instead: a ticket, the event with the automatic player, the way back; prints the time to win or the time-out.",
+            HelpName = "N",
+            DefaultValueFactory = _ => 0,
+        };
         var contentDir = CommonOptions.ContentDir();
+        var dataDir = CommonOptions.DataDir();
 
         var command = new Command("simulate", "Run a stage headless with an automatic player and print the economy per simulated minute.");
         command.Options.Add(stage);
@@ -87,9 +94,16 @@ internal static class SimulateCommand
         command.Options.Add(autoBuy);
         command.Options.Add(gear);
         command.Options.Add(saveTo);
+        command.Options.Add(eventNumber);
+        command.Options.Add(dataDir);
         command.Options.Add(contentDir);
         command.SetAction(parse =>
         {
+            if (parse.GetValue(eventNumber) is var played and not 0)
+            {
+                return SimulateEventCommand.Run(played, parse.GetValue(contentDir), parse.GetValue(dataDir), Console.Out);
+            }
+
             var stageCount = parse.GetValue(stages);
             var minutesGiven = parse.GetResult(minutes) is { Implicit: false };
             return Run(

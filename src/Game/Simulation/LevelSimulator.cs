@@ -1,11 +1,8 @@
 using Core;
 using Core.Singleton;
-using Platform.Audio;
 using Platform.Bootstrap;
 using Platform.Content;
-using Platform.Diagnostics;
 using Platform.Loop;
-using Platform.Services;
 using Platform.Storage;
 using Tools;
 
@@ -45,19 +42,8 @@ public static class LevelSimulator
             return report;
         }
 
-        var previousStore = Prefs.Store;
-        var previousClock = Clock.Current;
-        var previousRandom = Randomness.Current;
-        var sink = new SimulationLogSink(output);
-        Log.AddSink(sink);
-        SingletonRegistry.ResetAll();
-        UniqueAssetRegistry.ResetStaticFieldsToDefault();
         var store = new InMemoryPreferenceStore();
-        Prefs.Store = store;
-        Clock.Current = new FixedClock(StartTime);
-        Randomness.Current = new SeededRandom(options.Seed);
-        AudioOutput.Reset();
-
+        using var session = new HeadlessSession(store, StartTime, options.Seed, output);
         ContentDatabase? database = null;
         Engine? engine = null;
         using var dataFolder = SimulationDataFolder.Create(options.GearFile, out var gearFailure);
@@ -101,13 +87,7 @@ public static class LevelSimulator
         {
             engine?.Dispose();
             database?.Unload();
-            Log.RemoveSink(sink);
-            sink.CopyTo(report);
-            SingletonRegistry.ResetAll();
-            UniqueAssetRegistry.ResetStaticFieldsToDefault();
-            Prefs.Store = previousStore;
-            Clock.Current = previousClock;
-            Randomness.Current = previousRandom;
+            session.Sink.CopyTo(report);
         }
 
         return report;

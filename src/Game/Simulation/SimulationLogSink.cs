@@ -40,14 +40,17 @@ internal sealed class SimulationLogSink : ILogSink
         }
     }
 
-    public void CopyTo(SimulationReport report)
+    public void CopyTo(SimulationReport report) => CopyTo(report.Errors, report.Warnings);
+
+    /// <summary>The errors in order, and each warning with the number of times it was logged.</summary>
+    public void CopyTo(List<string> errors, Dictionary<string, int> warnings)
     {
         lock (_gate)
         {
-            report.Errors.AddRange(_errors);
+            errors.AddRange(_errors);
             foreach (var (message, count) in _warnings)
             {
-                report.Warnings[message] = count;
+                warnings[message] = count;
             }
         }
     }
