@@ -3,6 +3,7 @@ using Kelmora.Simulation;
 using Platform.Animation;
 using Platform.Audio;
 using Platform.Content;
+using Platform.Loop;
 using Platform.Physics;
 using Platform.Storage;
 
@@ -14,8 +15,9 @@ namespace Game.Tests.EndToEnd;
 /// </summary>
 public sealed class EventRunTests
 {
-    // What an event may change in the saved data; every other key must be as the stage left it.
-    private static readonly string[] EventKeys = [Tools.SaveManager.TicketsKey, Tools.SaveManager.ChestCountKey, EventTimer.EVENT_INDEX, EventTicketJournal.PendingKey];
+    // What an event may change in the saved data; every other key must be as the stage left it. The
+    // first tutorial ends when its level scene is first left, and an event leaves it.
+    private static readonly string[] EventKeys = [Tools.SaveManager.TutorialKey, Tools.SaveManager.TicketsKey, Tools.SaveManager.ChestCountKey, EventTimer.EVENT_INDEX, EventTicketJournal.PendingKey];
 
     [Theory]
     [InlineData(1)]
@@ -38,7 +40,9 @@ public sealed class EventRunTests
         Assert.Equal(report.StageMoneyBefore, report.StageMoneyAfter);
         Assert.False(store.HasKey(EventTicketJournal.PendingKey));
         Assert.NotNull(before);
-        Assert.Equal(before, Snapshot(store));
+        var after = Snapshot(store);
+        var changed = string.Join(", ", before.Keys.Union(after.Keys).Where(k => !before.TryGetValue(k, out var b) || !after.TryGetValue(k, out var a) || !b.Equals(a)).Select(k => k + "=" + (before.TryGetValue(k, out var x) ? x.ToString() : "-") + "->" + (after.TryGetValue(k, out var y) ? y.ToString() : "-")));
+        Assert.True(changed.Length == 0, changed);
     }
 
     private static Dictionary<string, PreferenceValue> Snapshot(InMemoryPreferenceStore store) =>
@@ -46,6 +50,9 @@ public sealed class EventRunTests
 
     private static EventSimulationReport Simulate(int eventNumber, InMemoryPreferenceStore store, Action onEntered)
     {
+        // The simulator takes the process-wide store, clock and content over: in a scope of its own
+        // here, so other tests run beside it.
+        using var scope = AmbientScope.Begin();
         try
         {
             return EventSimulator.Run(eventNumber, store: store, beforeEvent: onEntered);
