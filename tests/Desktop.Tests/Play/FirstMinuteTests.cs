@@ -7,8 +7,8 @@ using PlatformColor = Platform.Maths.Color;
 namespace Desktop.Tests.Play;
 
 /// <summary>
-/// The first minute of a fresh install in the real window: the camera ends on the start area, the
-/// tutorial's arrow points at the plant a new player can buy with the money in hand, the first load
+/// The first minute of a fresh install in the real window: the camera ends on the start area with the
+/// first plant in view, the tutorial's arrow points at the plant a new player can buy with the money in hand, the first load
 /// brings the shop button back with its arrow, and a purchase on a panel shows its money burst at
 /// the buy button.
 /// </summary>
@@ -24,17 +24,20 @@ public sealed class FirstMinuteTests(VirtualDisplay display)
     // The shop button's awning (content/art/icon/shop.svg).
     private static readonly PlatformColor ShopRed = Hex("#f0544f");
 
+    // Where stage 1's opening sweep ends (content/scenes/Stage1.scene.json, the map camera's input handler).
+    private const float StartViewY = 10.5f;
+
     [Fact]
     public void A_fresh_install_opens_on_the_start_area_with_the_arrow_on_the_plant_the_first_money_buys()
     {
         using var session = PlaySession.StartLevel(display, "first-minute-start.png");
-        var start = session.WaitFor(s => !s.Transition!.Running && s.CameraY < 5f, "the camera on the start area");
+        var start = session.WaitFor(OnStartView, "the camera on the start area");
 
-        // The start area is the map's bottom edge, with the first neighbourhood; the plant the
-        // first money buys stands just above it.
-        Assert.True(start.Find("Maple Court").Screen.Y < 1100f, "the first neighbourhood is not at the start area");
-        var view = session.BringIntoView("Paper recycler");
+        // The first view frames the first neighbourhood and, just above it, the plant the first
+        // money buys with its arrow: nothing to scroll.
+        Assert.True(start.Find("Maple Court").IsOnScreen, "the first neighbourhood is not in the first view");
         var final = session.Close();
+        Assert.True(MathF.Abs(final.CameraY - StartViewY) < 0.05f, "the camera moved off the first view: " + final.CameraY);
         using var shot = Screenshot.Load(session.ScreenshotPath);
 
         Assert.Equal(3d, final.Money);
@@ -46,16 +49,15 @@ public sealed class FirstMinuteTests(VirtualDisplay display)
 
         // Until the first truck has recycled, the shop button (and the arrow at it) stay away.
         Assert.True(shot.CountNear(new Rect(440f, 10f, 96f, 96f), ShopRed, 30) < 40, "the shop button shows before the first truck has recycled");
+        Assert.True(final.Find("Paper recycler").IsOnScreen, "the first plant is not in the first view: " + plant);
         Assert.DoesNotContain("[Error]", session.Log);
-        _ = view;
     }
 
     [Fact]
     public void The_plant_under_the_arrow_is_bought_with_the_money_a_new_player_has()
     {
         using var session = PlaySession.StartLevel(display, "first-minute-buy.png");
-        session.WaitFor(s => !s.Transition!.Running && s.CameraY < 5f, "the camera on the start area");
-        session.BringIntoView("Paper recycler");
+        session.WaitFor(OnStartView, "the camera on the start area");
 
         session.Click(s => s.Find("Paper recycler").Screen, "Paper recycler");
         session.WaitFor(s => s.OpenPanel("RecyclePanelUI")?.Buy is not null, "the recycle panel");
@@ -80,8 +82,7 @@ public sealed class FirstMinuteTests(VirtualDisplay display)
     {
         var store = SeededStore.With(("Money", 5000f), ("Tutorial", 2));
         using var session = PlaySession.StartWithStore(display, "purchase-burst.png", store);
-        session.WaitFor(s => !s.Transition!.Running && s.CameraY < 5f, "the camera on the start area");
-        session.BringIntoView("Paper recycler");
+        session.WaitFor(OnStartView, "the camera on the start area");
         session.Click(s => s.Find("Paper recycler").Screen, "Paper recycler");
         var panel = session.WaitFor(s => s.OpenPanel("RecyclePanelUI")?.Buy is not null, "the recycle panel");
         var buy = panel.OpenPanel("RecyclePanelUI")!.Buy!.Value;
@@ -97,6 +98,8 @@ public sealed class FirstMinuteTests(VirtualDisplay display)
         var gold = shot.CountNear(above, CoinGold, 30);
         Assert.True(gold > 80, $"no money burst above the buy button at {buy}: {gold} gold pixels");
     }
+
+    private static bool OnStartView(GameState s) => !s.Transition!.Running && MathF.Abs(s.CameraY - StartViewY) < 0.05f;
 
     private static PlatformColor Hex(string hex) =>
         PlatformColor.TryParseHex(hex, out var color) ? color : throw new ArgumentException(hex);

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Desktop.Tests.Play;
 
 /// <summary>
-/// The gear in the real window: a returning player with one chest opens it from the bottom bar,
+/// The gear in the real window: a returning player (the first-time guidance passed) with one chest opens it from the bottom bar,
 /// reveals its three items with three taps, goes back and opens the garage. The chest's items are in
 /// the inventory file before the garage opens, and the last frame (the garage) is kept under
 /// artifacts/screenshots.
@@ -19,7 +19,8 @@ public sealed class GearWindowTests(VirtualDisplay display)
     private static readonly Vector2 BackButton = new(270f, 44f);
 
     private const string OneChestStore =
-        "{ \"format\": \"kelmora-prefs\", \"version\": 1, \"values\": { \"ChestCount\": { \"kind\": \"int\", \"value\": 1 }, \"Crystals\": { \"kind\": \"float\", \"value\": 500 } } }";
+        "{ \"format\": \"kelmora-prefs\", \"version\": 1, \"values\": { \"ChestCount\": { \"kind\": \"int\", \"value\": 1 }, \"Crystals\": { \"kind\": \"float\", \"value\": 500 }, "
+        + "\"Tutorial\": { \"kind\": \"int\", \"value\": 2 }, \"GearTutorialPassed\": { \"kind\": \"int\", \"value\": 1 }, \"LocationTutorialPassed\": { \"kind\": \"int\", \"value\": 1 } } }";
 
     [Fact]
     public void A_chest_opened_from_the_bottom_bar_puts_three_items_into_the_saved_inventory_and_the_garage_shows_them()

@@ -48,6 +48,32 @@ internal static class SeededStore
     public static string OneUpgradeShortOfStageThree() =>
         OneUpgradeShort(1, StageTwoNearlyDoneMoney, [CopperRow, FoundryLane, AnvilSquare], StageTwoPlants);
 
+    /// <summary>
+    /// Stage 1 well under way: every plant bought and every place at <paramref name="level"/>, so
+    /// trash is recycled quickly, with the given keys on top.
+    /// </summary>
+    public static string StageOneUnderWay(int level, params (string Key, object Value)[] extra)
+    {
+        var values = new Dictionary<string, object> { ["Money"] = 0f, ["GameLevel"] = 0 };
+        foreach (var location in new[] { MapleCourt, BirchLane, HarbourYard })
+        {
+            values["LocationCleanerLevel_" + location] = level;
+        }
+
+        foreach (var plant in Plants)
+        {
+            values["RecyclePlacesBought_" + plant] = 1;
+            values["RecyclePlaceLevel_" + plant] = level;
+        }
+
+        foreach (var (key, value) in extra)
+        {
+            values[key] = value;
+        }
+
+        return Write(values);
+    }
+
     // The first location is the one left a level short.
     private static string OneUpgradeShort(int stageIndex, double money, string[] locations, string[] plants)
     {

@@ -61,6 +61,24 @@ public sealed class MapPreviewTests : MapCameraFixture
         Assert.Equal(to, Camera.Transform.Position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(false, 12f, 12f)]
+    [InlineData(false, 2f, MinY)]
+    [InlineData(false, 0f, MinY)]
+    [InlineData(true, 20f, 20f)]
+    [InlineData(true, 50f, MaxY)]
+    [InlineData(true, 0f, MaxY)]
+    public void A_level_that_sets_the_sweep_end_opens_there_clamped_into_the_map(bool reverse, float end, float expected)
+    {
+        InputHandler.PreviewEndY = end;
+
+        var task = reverse ? InputHandler.PlayReversePreviewAsync(1f, Ease.Linear) : InputHandler.PlayPreviewAsync(1f, Ease.Linear);
+        Run(61);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(expected, Camera.Transform.Position.Y, 4);
+    }
+
     [Fact]
     public void The_previews_can_be_awaited_one_after_the_other()
     {

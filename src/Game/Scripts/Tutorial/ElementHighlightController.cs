@@ -150,6 +150,10 @@ public class ElementHighlightController : Behaviour
 
         SetShown(frame, true);
         frame.SizeDelta = size;
+
+        // A frame never shown before has never been laid out: lay it out now, or the first layout
+        // would put it back at its anchored place over the position given here.
+        frame.ForceUpdate();
         var moved = frame.Transform;
         Tween.KillAll(frame);
         moved.LocalScale = new Vector3(ViewStartScale, ViewStartScale, 1f);

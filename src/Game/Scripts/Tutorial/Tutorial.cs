@@ -21,6 +21,7 @@ public class Tutorial : Behaviour
     [SerializeField] private GameObject? _cleanerBtnObject;
     [SerializeField] private GameObject? _recyclePlaceObject;
     [SerializeField] private GameObject? _upgradeBtnTutorialObject;
+    [SerializeField] private GameObject? _shopButtonObject;
 
     private int _carFinishedRecycleCount;
     private bool _isTutorial;
@@ -38,6 +39,12 @@ public class Tutorial : Behaviour
     public GameObject? RecyclePlaceObject { get => _recyclePlaceObject; internal set => _recyclePlaceObject = value; }
 
     public GameObject? UpgradeBtnTutorialObject { get => _upgradeBtnTutorialObject; internal set => _upgradeBtnTutorialObject = value; }
+
+    /// <summary>
+    /// The shop button when it lives outside the bottom bar (another canvas): it is hidden and
+    /// revealed together with the bar, since the upgrade arrow points at it.
+    /// </summary>
+    public GameObject? ShopButtonObject { get => _shopButtonObject; internal set => _shopButtonObject = value; }
 
     /// <summary>Trucks that finished recycling while the tutorial ran.</summary>
     public int CarFinishedRecycleCount => _carFinishedRecycleCount;
@@ -65,7 +72,7 @@ public class Tutorial : Behaviour
         _isTutorial = !TutorialObjects.IsDebug && SaveManager.IsTutorial();
         var shown = !_isTutorial;
         TutorialObjects.SetShown(_topBarObject, shown);
-        TutorialObjects.SetShown(_bottomBarObject, shown);
+        SetBottomBarShown(shown);
         TutorialObjects.SetShown(_cleanerBtnObject, shown);
         TutorialObjects.SetShown(_recyclePlaceObject, shown);
     }
@@ -101,9 +108,15 @@ public class Tutorial : Behaviour
         _carFinishedRecycleCount++;
         if (_carFinishedRecycleCount == 1)
         {
-            TutorialObjects.SetShown(_bottomBarObject, true);
+            SetBottomBarShown(true);
             TutorialObjects.SetShown(_upgradeBtnTutorialObject, true);
         }
+    }
+
+    private void SetBottomBarShown(bool shown)
+    {
+        TutorialObjects.SetShown(_bottomBarObject, shown);
+        TutorialObjects.SetShown(_shopButtonObject, shown);
     }
 
     private void Subscribe()

@@ -2,10 +2,15 @@ using System.Numerics;
 using Platform.Components;
 using Platform.Loop;
 using Platform.Scenes;
+using Platform.Ui;
 
 namespace Tutorial;
 
-/// <summary>A UI arrow that bobs up and down in the screen plane while it is enabled, to point at a control.</summary>
+/// <summary>
+/// A UI arrow that bobs up and down in the screen plane while it is enabled, to point at a control.
+/// It moves in its parent's space, so the height and speed are canvas units on every kind of canvas
+/// (on a camera canvas one world unit is a whole screen's worth of them).
+/// </summary>
 public class TutorialBounceArrowUI : Behaviour
 {
     [SerializeField] private Transform? _transform;
@@ -25,13 +30,23 @@ public class TutorialBounceArrowUI : Behaviour
     protected override void OnEnable()
     {
         var moved = Moved;
-        moved.Position = Flat(_bob.Restart(Flat(moved.Position), moved.Up, _bounceHeight));
+
+        // An arrow kept inactive until now has never been laid out: place it first, or its rest
+        // would be wherever the layout had not yet put it.
+        moved.GameObject.GetComponent<RectTransform>()?.ForceUpdate();
+        moved.LocalPosition = Flat(_bob.Restart(Flat(moved.LocalPosition), LocalUp(moved), _bounceHeight));
     }
 
     protected override void Update()
     {
         var moved = Moved;
-        moved.Position = Flat(_bob.Step(Flat(moved.Position), _bounceSpeed * Time.DeltaTime));
+        moved.LocalPosition = Flat(_bob.Step(Flat(moved.LocalPosition), _bounceSpeed * Time.DeltaTime));
+    }
+
+    private static Vector2 LocalUp(Transform moved)
+    {
+        var radians = moved.LocalAngle * (MathF.PI / 180f);
+        return new Vector2(-MathF.Sin(radians), MathF.Cos(radians));
     }
 
     private static Vector3 Flat(Vector3 position) => new(position.X, position.Y, 0f);

@@ -29,6 +29,11 @@ public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
     [SerializeField]
     private float _decreaseSpeed = 0.5f;
 
+    // Where the opening sweep ends: the camera's y on which a new player starts, framing the start
+    // area together with the first thing to buy. 0 (unset) ends it at the far edge of the map.
+    [SerializeField]
+    private float _previewEndY;
+
     private Vector3 _lastTouchPosition;
     private float _moveSpeed;
     private bool _activateDrag;
@@ -48,6 +53,9 @@ public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
             return _controller;
         }
     }
+
+    /// <summary>Where the opening sweep ends (clamped into the map); 0 is the far edge of the map.</summary>
+    public float PreviewEndY { get => _previewEndY; internal set => _previewEndY = value; }
 
     /// <summary>The camera's vertical movement per frame, in world units: the glide after a release.</summary>
     internal float MoveSpeed => _moveSpeed;
@@ -76,7 +84,8 @@ public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
     }
 
     /// <summary>
-    /// Sweeps the camera from the top of the map to the bottom; completes with the sweep. Drag input
+    /// Sweeps the camera from the top of the map to the bottom, or to <see cref="PreviewEndY"/> when
+    /// the level sets it; completes with the sweep. Drag input
     /// is not blocked meanwhile. If this object is destroyed first, the sweep stops and the task is
     /// cancelled, so code after the await does not run on a torn-down level.
     /// </summary>
@@ -184,7 +193,8 @@ public sealed class WorldMapCameraInputHandler : Behaviour, ILevelMapCamera
         }
 
         var from = reverse ? controller.GetMinY() : controller.GetMaxY();
-        var to = reverse ? controller.GetMaxY() : controller.GetMinY();
+        var edge = reverse ? controller.GetMaxY() : controller.GetMinY();
+        var to = _previewEndY == 0f ? edge : Math.Clamp(_previewEndY, controller.GetMinY(), controller.GetMaxY());
 
         // The tween's own task, not an async wrapper: it completes inside the frame that ends the
         // sweep, whatever context the caller started from.

@@ -4,12 +4,14 @@ using Platform.Animation;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Ui;
+using Tutorial;
 
 namespace UI.External;
 
 /// <summary>The equip page: the truck in its skins, the four slots, the total revenue bonus and the items not equipped.</summary>
 public class UIEquipFragment : Behaviour
 {
+    [SerializeField] private InventoryTutorial? _inventoryTutorial;
     [SerializeField] private SkeletonGraphic? _trackPreviewAnimation;
     [SerializeField] private Label? _totalRevenueLabel;
     [SerializeField] private List<UIEquipItem> _heroEquips = new();
@@ -20,6 +22,9 @@ public class UIEquipFragment : Behaviour
     private Action<GearInventoryItem>? _onItemSelected;
     private Action<GearInventoryItem>? _onEquipSelected;
     private Action? _onUpdated;
+
+    /// <summary>The first-visit guidance, asked for at every opening of the page.</summary>
+    public InventoryTutorial? InventoryTutorial { get => _inventoryTutorial; internal set => _inventoryTutorial = value; }
 
     public IReadOnlyList<UIEquipItem> HeroEquip => _heroEquips;
 
@@ -102,6 +107,11 @@ public class UIEquipFragment : Behaviour
         if (_inventory is not null)
         {
             _inventory.Updated += _onUpdated ??= UpdateData;
+        }
+
+        if (_inventoryTutorial is { IsDestroyed: false } tutorial)
+        {
+            tutorial.RequestTutorial();
         }
     }
 
