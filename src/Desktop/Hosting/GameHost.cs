@@ -31,6 +31,7 @@ internal static class GameHost
         FilePreferenceStore? store = null;
         FontLibrary? fonts = null;
         Engine? engine = null;
+        Audio.MonoGameAudioBackend? audio = null;
         try
         {
             var dataFolder = DataFolder.Resolve(ApplicationName, settings.DataDir);
@@ -67,6 +68,7 @@ internal static class GameHost
             // content scenes in front of the code-built ones.
             List<ISceneSource> builtIn = [new BootSceneBuilder(), new UiGallerySceneBuilder(), .. settings.ExtraScenes];
             ContentSetup.Install(engine, contentFolder, builtIn);
+            audio = Audio.DesktopAudio.Install(engine, contentFolder);
             var firstScene = string.IsNullOrWhiteSpace(settings.Scene) ? FirstSceneName : settings.Scene;
             if (!engine.Scenes.CanLoad(firstScene))
             {
@@ -113,6 +115,7 @@ internal static class GameHost
             }
 
             Label.Measurer = ApproximateTextMeasurer.Instance;
+            audio?.Dispose();
             fonts?.Dispose();
             store?.Dispose();
             Prefs.Store = new InMemoryPreferenceStore();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Platform.Components;
@@ -9,15 +10,26 @@ namespace Platform.Services;
 /// <summary>
 /// The attribution service of this build: every event becomes one JSON line appended to
 /// "attribution.jsonl" in the data folder ({"time":..., "event":..., "values":{...}}), nothing is
-/// sent anywhere. Lines are written in order off the main thread, so a slow disk never holds up a
-/// frame; a failed write is logged and the game goes on.
+/// sent anywhere. The line is formatted into reused buffers and written in order by a writer
+/// thread of the service's own, so sending an event allocates nothing and a slow disk never
+/// holds up a frame; a failed write is logged and the game goes on.
 /// </summary>
 public class JsonLinesAttributionService : Behaviour, IAttributionService
 {
     public const string FileName = "attribution.jsonl";
 
     private readonly object _gate = new();
-    private Task _tail = Task.CompletedTask;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly SemaphoreSlim _signal = new(0);
+    private Utf8JsonWriter? _json;
+    private byte[] _pending = new byte[1024];
+    private byte[] _writing = new byte[1024];
+    private int _pendingLength;
+    private string? _pendingPath;
+    private long _queued;
+    private long _written;
+    private Thread? _worker;
+    private bool _stopping;
     private string? _path;
 
     /// <summary>The file the events go to; the data folder's <see cref="FileName"/> unless set.</summary>
@@ -51,24 +63,48 @@ public class JsonLinesAttributionService : Behaviour, IAttributionService
 
     public void SendEvent(string eventName, IReadOnlyDictionary<string, string> values)
     {
-        var line = FormatLine(Clock.UtcNow, eventName, values) + "\n";
         var path = Path;
+        if (_pendingPath is not null && !ReferenceEquals(path, _pendingPath))
+        {
+            // Lines already queued belong to the old file.
+            Flush();
+        }
+
         lock (_gate)
         {
-            _tail = _tail.ContinueWith(_ => Append(path, line), TaskScheduler.Default);
+            FormatInto(Clock.UtcNow, eventName, values);
+            var line = _line.WrittenSpan;
+            var needed = _pendingLength + line.Length + 1;
+            if (needed > _pending.Length)
+            {
+                Array.Resize(ref _pending, Math.Max(needed, _pending.Length * 2));
+            }
+
+            line.CopyTo(_pending.AsSpan(_pendingLength));
+            _pending[needed - 1] = (byte)'\n';
+            _pendingLength = needed;
+            _pendingPath = path;
+            _queued++;
+            if (_worker is null)
+            {
+                _worker = new Thread(WriteLoop) { IsBackground = true, Name = "Attribution writer" };
+                _worker.Start();
+            }
         }
+
+        _signal.Release();
     }
 
     /// <summary>Waits until every event sent so far is on disk (tests, and the quit).</summary>
     public void Flush()
     {
-        Task tail;
         lock (_gate)
         {
-            tail = _tail;
+            while (_written < _queued && _worker is not null)
+            {
+                Monitor.Wait(_gate);
+            }
         }
-
-        tail.Wait();
     }
 
     protected override void Awake()
@@ -81,17 +117,99 @@ public class JsonLinesAttributionService : Behaviour, IAttributionService
     protected override void OnDestroy()
     {
         Flush();
+        lock (_gate)
+        {
+            _stopping = true;
+        }
+
+        _signal.Release();
         if (ReferenceEquals(Attribution.Current, this))
         {
             Attribution.Current = null;
         }
     }
 
-    private static void Append(string path, string line)
+    private void FormatInto(DateTime utc, string eventName, IReadOnlyDictionary<string, string> values)
+    {
+        _line.ResetWrittenCount();
+        if (_json is null)
+        {
+            _json = new Utf8JsonWriter(_line);
+        }
+        else
+        {
+            _json.Reset(_line);
+        }
+
+        _json.WriteStartObject();
+        _json.WriteString("time", utc);
+        _json.WriteString("event", eventName);
+        _json.WriteStartObject("values");
+        if (values is Dictionary<string, string> dictionary)
+        {
+            // The dictionary's own enumerator is a struct; the interface's would be boxed.
+            foreach (var (key, value) in dictionary)
+            {
+                _json.WriteString(key, value);
+            }
+        }
+        else
+        {
+            foreach (var (key, value) in values)
+            {
+                _json.WriteString(key, value);
+            }
+        }
+
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            _signal.Wait();
+            int length;
+            long lines;
+            string? path;
+            lock (_gate)
+            {
+                if (_pendingLength == 0)
+                {
+                    if (_stopping)
+                    {
+                        _worker = null;
+                        Monitor.PulseAll(_gate);
+                        return;
+                    }
+
+                    continue;
+                }
+
+                (_pending, _writing) = (_writing, _pending);
+                length = _pendingLength;
+                _pendingLength = 0;
+                lines = _queued - _written;
+                path = _pendingPath;
+            }
+
+            Append(path!, _writing, length);
+            lock (_gate)
+            {
+                _written += lines;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private static void Append(string path, byte[] bytes, int length)
     {
         try
         {
-            File.AppendAllText(path, line, Encoding.UTF8);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(bytes, 0, length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -319,6 +319,7 @@ public class Cleaner : CleanerBase
         {
             bin.AddTrash(TrashCapacity);
             bin.Release();
+            SoundManager.Current?.PlayThrow();
         }
 
         _cleanerState = CleanerState.Returning;

@@ -120,9 +120,13 @@ public class TipsItem : Behaviour
         }
     }
 
-    // The interface sounds live in the sound manager; a tip claim plays its buy click there.
+    // The interface sounds live in the music manager; a tip claim plays its buy click there.
     private static void PlayBuyClickSound()
     {
+        if (MusicManager.HasInstance)
+        {
+            MusicManager.Instance?.PlayBuyClickSound();
+        }
     }
 
     private void Collect()

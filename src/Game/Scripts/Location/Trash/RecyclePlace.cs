@@ -398,6 +398,10 @@ public partial class RecyclePlace : Behaviour, IHasGoldDependency
         }
 
         _coinsLabels.Show(_coinsAnimationTemplate, _coinsSpawnPoint, amount);
+        if (!_isAudioMuted)
+        {
+            SoundManager.Current?.PlayCoins();
+        }
     }
 
     /// <summary>The stage is being left: silence the plant for good.</summary>

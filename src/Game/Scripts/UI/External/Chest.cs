@@ -99,6 +99,7 @@ public class Chest : Behaviour
         SetAlpha(view, 1f);
         UpdateLabel();
         PlayOpenAnimation();
+        Kelmora.SoundManager.Current?.PlayChest();
 
         var transform = view.Transform;
         var group = view.GameObject.GetComponent<CanvasGroup>();

@@ -121,6 +121,7 @@ public class TaskItemUI : Behaviour
         if (!task.IsCompleted)
         {
             Log.Warning("TaskItemUI: the task '" + task.Name + "' is not completed; it cannot be claimed yet.");
+            SoundManager.Current?.PlayError();
             return;
         }
 
@@ -131,6 +132,7 @@ public class TaskItemUI : Behaviour
         }
 
         task.RewardPlayer();
+        SoundManager.Current?.PlayClaim();
         PlayRewardAnimation(task);
     }
 
