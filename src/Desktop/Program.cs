@@ -19,6 +19,7 @@ internal static class Program
         root.Subcommands.Add(ContentCommand.Create());
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(CheatCommand.Create());
+        root.Subcommands.Add(SaveCommand.Create());
         return root;
     }
 }

@@ -31,30 +31,12 @@ internal static class CheatCommand
         return command;
     }
 
-    internal static int Run(string? dataDir, string name, int count, Func<int, double> grant, TextWriter output)
-    {
-        var folder = DataFolder.Resolve(GameHost.ApplicationName, dataDir);
-        // A running game keeps its own copy of the values and would overwrite the grant at its next save.
-        using var folderLock = DataFolderLock.TryAcquire(folder);
-        if (folderLock is null)
+    internal static int Run(string? dataDir, string name, int count, Func<int, double> grant, TextWriter output) =>
+        SavedGameSession.Run(dataDir, output, (_, store) =>
         {
-            output.WriteLine("Kelmora is running on the data folder " + folder + "; close it first.");
-            return ExitCodes.DataFolderInUse;
-        }
-
-        var previous = Prefs.Store;
-        using var store = new FilePreferenceStore(folder);
-        try
-        {
-            Prefs.Store = store;
             var now = grant(count);
             store.Flush();
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} now, in {2}", name, now, store.FilePath));
             return ExitCodes.Success;
-        }
-        finally
-        {
-            Prefs.Store = previous;
-        }
-    }
+        });
 }

@@ -126,4 +126,22 @@ public static class GameEvents
     public sealed class CleanerReachedLastPosition : Event
     {
     }
+
+    /// <summary>Money was added to the level's wallet (income, rewards, gifts).</summary>
+    public sealed class MoneyEarned : Event
+    {
+        public double Amount;
+    }
+
+    /// <summary>A stage was finished and the next one begins.</summary>
+    public sealed class StageFinished : Event
+    {
+        /// <summary>The stage number saved for the next one.</summary>
+        public int NextStage;
+    }
+
+    /// <summary>One chest was taken to be opened.</summary>
+    public sealed class ChestOpened : Event
+    {
+    }
 }

@@ -22,7 +22,7 @@ namespace Platform.Storage;
 /// failed save keeps the values in memory, leaves the store dirty, is logged once per streak of
 /// failures, and is retried by the next change or flush.</para>
 /// </remarks>
-public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
+public sealed class FilePreferenceStore : IPreferenceStore, IPreferenceSnapshots, IDisposable
 {
     public const string FileName = "prefs.json";
     public const string BackupSuffix = ".bak";
@@ -188,6 +188,33 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
         }
     }
+
+    public List<KeyValuePair<string, PreferenceValue>> Snapshot()
+    {
+        lock (_sync)
+        {
+            return [.. _values];
+        }
+    }
+
+    public void ReplaceAll(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        lock (_sync)
+        {
+            // One delete-all and the new values as one batch: the next save writes exactly them.
+            _values.Clear();
+            _pending.Record(new PendingChanges.Change(PendingChanges.ChangeKind.DeleteAll, null, default));
+            foreach (var (key, value) in values)
+            {
+                _values[key] = value;
+                _pending.Record(new PendingChanges.Change(PendingChanges.ChangeKind.Set, key, value));
+            }
+
+            MarkChanged();
+        }
+    }
+
+    public bool HasUnsavedChanges => IsDirty;
 
     /// <summary>Saves now if anything changed, on the caller's thread; durable when it returns.</summary>
     public void Flush() => SaveLatest();

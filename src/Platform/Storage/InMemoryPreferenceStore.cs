@@ -1,7 +1,7 @@
 namespace Platform.Storage;
 
 /// <summary>A preference store that lives only as long as the process; the default in tests.</summary>
-public sealed class InMemoryPreferenceStore : IPreferenceStore
+public sealed class InMemoryPreferenceStore : IPreferenceStore, IPreferenceSnapshots
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
@@ -31,4 +31,17 @@ public sealed class InMemoryPreferenceStore : IPreferenceStore
     public void DeleteAll() => _values.Clear();
 
     public void Flush() => FlushCount++;
+
+    public List<KeyValuePair<string, PreferenceValue>> Snapshot() => [.. _values];
+
+    public void ReplaceAll(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        _values.Clear();
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
+    }
+
+    public bool HasUnsavedChanges => false;
 }

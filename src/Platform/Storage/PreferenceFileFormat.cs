@@ -15,7 +15,7 @@ namespace Platform.Storage;
 /// { "format": "kelmora-prefs", "version": 1,
 ///   "values": { "Money": { "kind": "float", "value": 3 } } }
 /// </example>
-internal static class PreferenceFileFormat
+public static class PreferenceFileFormat
 {
     public const string FormatName = "kelmora-prefs";
     public const int Version = 1;
@@ -120,17 +120,8 @@ internal static class PreferenceFileFormat
             return false;
         }
 
-        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
-            || format.GetString() != FormatName)
+        if (!HasHeader(root, FormatName, Version, out error))
         {
-            error = $"\"format\" is not \"{FormatName}\"";
-            return false;
-        }
-
-        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
-            || !version.TryGetInt32(out var versionNumber) || versionNumber != Version)
-        {
-            error = $"\"version\" is not {Version}";
             return false;
         }
 
@@ -153,6 +144,27 @@ internal static class PreferenceFileFormat
                 error = $"key \"{entry.Name}\" appears twice";
                 return false;
             }
+        }
+
+        error = string.Empty;
+        return true;
+    }
+
+    /// <summary>True when the object's "format" is <paramref name="formatName"/> and its "version" is <paramref name="version"/>.</summary>
+    public static bool HasHeader(JsonElement root, string formatName, int version, out string error)
+    {
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String
+            || format.GetString() != formatName)
+        {
+            error = $"\"format\" is not \"{formatName}\"";
+            return false;
+        }
+
+        if (!root.TryGetProperty("version", out var versionElement) || versionElement.ValueKind != JsonValueKind.Number
+            || !versionElement.TryGetInt32(out var versionNumber) || versionNumber != version)
+        {
+            error = $"\"version\" is not {version}";
+            return false;
         }
 
         error = string.Empty;

@@ -27,4 +27,26 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Flush() => Store.Flush();
+
+    /// <summary>Every stored value, or null when the store cannot list them.</summary>
+    public static List<KeyValuePair<string, PreferenceValue>>? Snapshot() => (Store as IPreferenceSnapshots)?.Snapshot();
+
+    /// <summary>Replaces every value at once; false when the store cannot.</summary>
+    public static bool ReplaceAll(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        if (Store is not IPreferenceSnapshots snapshots)
+        {
+            return false;
+        }
+
+        snapshots.ReplaceAll(values);
+        return true;
+    }
+
+    /// <summary>Saves now; false when changes are still not on disk afterwards (the write failed).</summary>
+    public static bool FlushDurably()
+    {
+        Store.Flush();
+        return Store is not IPreferenceSnapshots { HasUnsavedChanges: true };
+    }
 }

@@ -1,3 +1,4 @@
+using Core.Event;
 using System.Collections;
 using Base.LevelSeams;
 using Core;
@@ -182,6 +183,10 @@ public class BaseSceneManager : Singleton<BaseSceneManager>
 
         var next = SaveManager.GetGameLevel() + 1;
         SaveManager.SaveGameLevel(next);
+        if (EventManager.HasInstance && EventManager.Instance is { } bus)
+        {
+            bus.TriggerEvent(new GameEvents.StageFinished { NextStage = next });
+        }
         return _gameStages[Math.Clamp(next, 0, _gameStages.Count - 1)];
     }
 

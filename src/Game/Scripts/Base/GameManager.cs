@@ -1,7 +1,9 @@
+using Core.Event;
 using Core.Singleton;
 using Platform.Components;
 using Platform.Loop;
 using Platform.Ui;
+using Statistics;
 using Tools;
 
 namespace Kelmora;
@@ -29,6 +31,8 @@ public class GameManager : Singleton<GameManager>
     private Crystals? _crystals;
     private CurrencyInt? _tickets;
     private CurrencyInt? _chestCount;
+    private GameEvents.ChestOpened? _chestOpened;
+    private readonly StatisticsRecorder _statistics = new();
     [SerializeField] private int _startStarsAmount;
     [SerializeField] private int _startCrystalsAmount;
     private float _cashFromTrashTimer = CashFromTrashCooldown;
@@ -113,6 +117,10 @@ public class GameManager : Singleton<GameManager>
 
         ChestCount.Subtract(1);
         SaveManager.SetChest(ChestCount.Amount);
+        if (EventManager.HasInstance && EventManager.Instance is { } bus)
+        {
+            bus.TriggerEvent(_chestOpened ??= new GameEvents.ChestOpened());
+        }
     }
 
     /// <summary>Developer button: one more chest.</summary>
@@ -131,6 +139,10 @@ public class GameManager : Singleton<GameManager>
         _cashFromTrashTimer = CashFromTrashCooldown;
         Application.TargetFrameRate = TargetFrameRate;
         Application.NeverSleep = true;
+        if (EventManager.Instance is { } bus)
+        {
+            _statistics.Listen(bus);
+        }
     }
 
     protected override void Update()
@@ -139,5 +151,25 @@ public class GameManager : Singleton<GameManager>
         {
             _cashFromTrashTimer -= Time.DeltaTime;
         }
+
+        _statistics.Tick(Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        base.OnApplicationPause(paused);
+        _statistics.Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        _statistics.Stop();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _statistics.Stop();
     }
 }

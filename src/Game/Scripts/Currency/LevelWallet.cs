@@ -1,3 +1,4 @@
+using Core.Event;
 using Tools;
 
 namespace Kelmora;
@@ -14,6 +15,7 @@ public sealed class LevelWallet
     private Currency? _currency;
     private double _baseMultiplier = 1d;
     private double _additionalMultiplier;
+    private readonly GameEvents.MoneyEarned _earned = new();
 
     /// <summary>The money, created on first use from the saved "Money".</summary>
     public Currency Currency => _currency ??= new Currency(SaveManager.GetMoney());
@@ -39,6 +41,11 @@ public sealed class LevelWallet
     {
         Currency.Add(amount);
         Save();
+        if (amount > 0d && EventManager.HasInstance && EventManager.Instance is { } bus)
+        {
+            _earned.Amount = amount;
+            bus.TriggerEvent(_earned);
+        }
     }
 
     /// <summary>Adds the amount times the current revenue multiplier and returns what was added.</summary>
