@@ -16,8 +16,10 @@ namespace Game.Tests.EndToEnd;
 public sealed class EventRunTests
 {
     // What an event may change in the saved data; every other key must be as the stage left it. The
-    // first tutorial ends when its level scene is first left, and an event leaves it.
-    private static readonly string[] EventKeys = [Tools.SaveManager.TutorialKey, Tools.SaveManager.TicketsKey, Tools.SaveManager.ChestCountKey, EventTimer.EVENT_INDEX, EventTicketJournal.PendingKey];
+    // first tutorial ends when its level scene is first left, and an event leaves it; play time
+    // goes on counting through the event.
+    private static readonly string[] EventKeys = [Tools.SaveManager.TutorialKey, global::Statistics.GameStatistics.PlayTimeKey,
+        AnalyticsSessionTime.AnalyticsTimeEvent.SessionSecondsPrefsKey, AnalyticsSessionTime.AnalyticsTimeEvent.SessionMinutesPrefsKey, Tools.SaveManager.TicketsKey, Tools.SaveManager.ChestCountKey, EventTimer.EVENT_INDEX, EventTicketJournal.PendingKey];
 
     [Theory]
     [InlineData(1)]
