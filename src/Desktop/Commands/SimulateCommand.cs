@@ -72,6 +72,7 @@ internal static class SimulateCommand
             Description = "Start from this inventory file (the game's inventory.json form), so the report shows what its gear does.",
             HelpName = "FILE",
         };
+        var plot = new Option<string?>("--plot") { Description = "Also draw money, income per minute and each purchase over simulated time, stage by stage, to this PNG.", HelpName = "FILE.png" };
         var contentDir = CommonOptions.ContentDir();
 
         var command = new Command("simulate", "Run a stage headless with an automatic player and print the economy per simulated minute.");
@@ -81,6 +82,7 @@ internal static class SimulateCommand
         command.Options.Add(seed);
         command.Options.Add(autoBuy);
         command.Options.Add(gear);
+        command.Options.Add(plot);
         command.Options.Add(contentDir);
         command.SetAction(parse =>
         {
@@ -94,13 +96,14 @@ internal static class SimulateCommand
                 parse.GetValue(contentDir),
                 Console.Out,
                 stageCount,
-                parse.GetValue(gear));
+                parse.GetValue(gear),
+                parse.GetValue(plot));
         });
         return command;
     }
 
     /// <summary>Runs one simulation and prints it; 0 when the run had no content problem, failure or error line.</summary>
-    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? gearFile = null)
+    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? gearFile = null, string? plotFile = null)
     {
         var folder = ContentFolder.Resolve(contentDir);
         if (!Directory.Exists(folder))
@@ -140,6 +143,12 @@ internal static class SimulateCommand
         if (stages > 0 && report.StagesCompleted < stages)
         {
             output.WriteLine($"failed: only {report.StagesCompleted} of {stages} stage(s) were finished in {minutes:0} simulated minutes.");
+        }
+
+        if (plotFile is not null && !SimulationPlot.TryWrite(report, plotFile, folder, out var plotError))
+        {
+            output.WriteLine("failed: " + plotError);
+            return ExitCodes.ScreenshotFailed;
         }
 
         return report.ContentErrors.Count == 0 && report.Failures.Count == 0 && report.Errors.Count == 0
