@@ -83,6 +83,7 @@ internal static class SimulateCommand
             HelpName = "N",
             DefaultValueFactory = _ => 0,
         };
+        var plot = new Option<string?>("--plot") { Description = "Also draw money, income per minute and each purchase over simulated time, stage by stage, to this PNG.", HelpName = "FILE.png" };
         var contentDir = CommonOptions.ContentDir();
         var dataDir = CommonOptions.DataDir();
 
@@ -96,6 +97,7 @@ internal static class SimulateCommand
         command.Options.Add(saveTo);
         command.Options.Add(eventNumber);
         command.Options.Add(dataDir);
+        command.Options.Add(plot);
         command.Options.Add(contentDir);
         command.SetAction(parse =>
         {
@@ -115,13 +117,14 @@ internal static class SimulateCommand
                 Console.Out,
                 stageCount,
                 parse.GetValue(gear),
-                saveTo: parse.GetValue(saveTo));
+                saveTo: parse.GetValue(saveTo),
+                plotFile: parse.GetValue(plot));
         });
         return command;
     }
 
     /// <summary>Runs one simulation and prints it; 0 when the run had no content problem, failure or error line.</summary>
-    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? gearFile = null, string? saveTo = null)
+    internal static int Run(int stage, double minutes, int seed, bool autoBuy, string? contentDir, TextWriter output, int stages = 0, string? gearFile = null, string? saveTo = null, string? plotFile = null)
     {
         var folder = ContentFolder.Resolve(contentDir);
         if (!Directory.Exists(folder))
@@ -162,6 +165,12 @@ internal static class SimulateCommand
         if (stages > 0 && report.StagesCompleted < stages)
         {
             output.WriteLine($"failed: only {report.StagesCompleted} of {stages} stage(s) were finished in {minutes:0} simulated minutes.");
+        }
+
+        if (plotFile is not null && !SimulationPlot.TryWrite(report, plotFile, folder, out var plotError))
+        {
+            output.WriteLine("failed: " + plotError);
+            return ExitCodes.ScreenshotFailed;
         }
 
         return report.ContentErrors.Count == 0 && report.Failures.Count == 0 && report.Errors.Count == 0

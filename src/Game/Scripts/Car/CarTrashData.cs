@@ -6,8 +6,7 @@ namespace Kelmora;
 /// </summary>
 public class CarTrashData
 {
-    /// <summary>The type of the load; a truck keeps to one type until it unloads.</summary>
-    public TrashType TrashType;
+    private TrashType _trashType;
 
     /// <summary>The truck's load bar, or null.</summary>
     public CarCapacityBar? CarCapacityBar;
@@ -21,6 +20,20 @@ public class CarTrashData
         CarCapacityBar = carCapacityBar;
         _maxTrashAmount = ClampCapacity(maxTrashAmount);
         TrashAmount = 0;
+    }
+
+    /// <summary>The type of the load; a truck keeps to one type until it unloads. Its sign follows every write.</summary>
+    public TrashType TrashType
+    {
+        get => _trashType;
+        set
+        {
+            _trashType = value;
+            if (CarCapacityBar is { IsDestroyed: false } bar)
+            {
+                bar.ShowTrashType(value);
+            }
+        }
     }
 
     /// <summary>Units loaded, never below 0; the load bar follows every write.</summary>

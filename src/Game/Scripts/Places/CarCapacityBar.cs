@@ -17,6 +17,10 @@ public class CarCapacityBar : Behaviour
     [SerializeField]
     private Color _fullColor = new(0.9f, 0.25f, 0.2f);
 
+    /// <summary>A truck's sign of its load's trash type; bins have none.</summary>
+    [SerializeField]
+    private LoadSymbol? _loadSymbol;
+
     public Image? CapacityBar => _capacityBar;
 
     public Color DefaultColor => _defaultColor;
@@ -37,6 +41,15 @@ public class CarCapacityBar : Behaviour
         var fill = Fill(currentCapacity, maxCapacity);
         _capacityBar.FillAmount = fill;
         _capacityBar.Color = fill >= 1f ? _fullColor : _defaultColor;
+    }
+
+    /// <summary>Shows the symbol of the load's type, where the bar has a sign for it.</summary>
+    public void ShowTrashType(TrashType trashType)
+    {
+        if (_loadSymbol is { IsDestroyed: false } symbol)
+        {
+            symbol.Show(trashType);
+        }
     }
 
     /// <summary>The share of <paramref name="maxCapacity"/> used, clamped to 0..1; 1 when the maximum is 0 or less.</summary>
