@@ -7,6 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Loop;
+using Settings;
 
 namespace Desktop;
 
@@ -29,6 +30,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
     private readonly string _contentFolder;
     private readonly PlaySettings _settings;
     private readonly FocusPolicy _focus;
+    private readonly SettingsBridge _settingsBridge;
     private readonly FrameLimiter _limiter = new();
     private readonly InputFeeder _input = new();
     private readonly Action _quitRequested;
@@ -56,6 +58,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
             SynchronizeWithVerticalRetrace = !settings.FixedStep,
             PreferMultiSampling = false,
         };
+        _settingsBridge = new SettingsBridge(GameSettings.For(engine), _focus, () => _graphics.IsFullScreen, ToggleFullScreen);
 
         // Variable step with our own limiter: the game sees one update per drawn frame with the real
         // time between them, and Application.TargetFrameRate can change the rate at any moment.
@@ -86,6 +89,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
         RestoreWindowPlacement();
         StartInputEvents();
         base.Initialize();
+        _settingsBridge.ApplyAtStart();
         Log.Info("Window open at " + GraphicsDevice.PresentationParameters.BackBufferWidth + "x"
             + GraphicsDevice.PresentationParameters.BackBufferHeight + " on " + GraphicsAdapter.DefaultAdapter.Description + ".");
     }
@@ -126,6 +130,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
             Application.QuitRequested -= _quitRequested;
             StopInputEvents();
             DisposeRenderer();
+            _settingsBridge.Dispose();
         }
 
         base.Dispose(disposing);
@@ -248,6 +253,7 @@ internal sealed partial class KelmoraGame : Game, IObservedWindow
 
             _graphics.ApplyChanges();
             FitBackBufferToWindow();
+            _settingsBridge.OnFullScreenToggled(_graphics.IsFullScreen);
         }
         finally
         {

@@ -11,7 +11,7 @@ namespace Desktop.Hosting;
 internal sealed class FocusPolicy
 {
     private readonly Engine _engine;
-    private readonly bool _pauseWhenUnfocused;
+    private bool _pauseWhenUnfocused;
     private bool _focused = true;
     private bool _paused;
     private float _timeScaleBeforePause = 1f;
@@ -23,6 +23,22 @@ internal sealed class FocusPolicy
     }
 
     public bool IsPaused => _paused;
+
+    /// <summary>The player's setting, changed while playing: turned off while away, the game goes on at once.</summary>
+    public bool PauseWhenUnfocused
+    {
+        get => _pauseWhenUnfocused;
+        set
+        {
+            _pauseWhenUnfocused = value;
+            if (!value && _paused)
+            {
+                _paused = false;
+                _engine.Time.TimeScale = _timeScaleBeforePause;
+                _engine.SendApplicationPause(false);
+            }
+        }
+    }
 
     public void OnFocusChanged(bool focused)
     {

@@ -6,7 +6,7 @@ namespace Desktop.Hosting;
 internal sealed class HostPreferences
 {
     /// <summary>An int: 1 stops game time while the window is in the background.</summary>
-    public const string PauseWhenUnfocusedKey = "Settings_PauseWhenUnfocused";
+    public const string PauseWhenUnfocusedKey = Settings.GameSettings.PauseWhenUnfocusedKey;
 
     /// <summary>Off by default: an idle game is expected to go on earning while the player looks elsewhere.</summary>
     public bool PauseWhenUnfocused { get; init; }

@@ -28,6 +28,14 @@ internal sealed class InputFeeder
         (Keys.F1, Key.F1),
         (Keys.F2, Key.F2),
         (Keys.F3, Key.F3),
+        (Keys.S, Key.S),
+        (Keys.T, Key.T),
+        (Keys.I, Key.I),
+        (Keys.M, Key.M),
+        (Keys.O, Key.O),
+        (Keys.OemQuestion, Key.Slash),
+        (Keys.LeftShift, Key.LeftShift),
+        (Keys.RightShift, Key.RightShift),
     ];
 
     private readonly List<WindowButtonEvent> _buttons = new(32);

@@ -1,5 +1,7 @@
+using Game.Tests.TestSupport;
 using Kelmora;
 using Platform.Audio;
+using Settings;
 
 namespace Game.Tests.Content;
 
@@ -47,5 +49,30 @@ public sealed class ShippedSoundTests : ShippedContentFixture
         var flow = Find<BaseSceneManager>(boot).Single();
         Assert.Equal(Find<AudioSource>(boot).OrderBy(s => s.Name), flow.AudioSources.OrderBy(s => s.Name));
         Assert.Contains(flow.AudioSources, s => s.Loop && s.PlayOnAwake && s.Clip?.Name == "music");
+    }
+
+    [Fact]
+    public void ThePlayersVolumesReachTheShippedMixersGroups()
+    {
+        var mixer = Assert.Single(Database.GetAssets<AudioMixer>());
+        var shipped = Find<SoundManager>(Open("Boot")).Single();
+        var field = typeof(SoundManager).GetField("_mixer", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+        Assert.Same(mixer, field?.GetValue(shipped));
+
+        // Woken, the sound manager hands its mixer to the player's settings.
+        CreateAwake<SoundManager>("Sound", sound => sound.With("_mixer", mixer));
+        var settings = GameSettings.Current;
+        Assert.Same(mixer, settings.Mixer);
+
+        settings.SetSoundVolume(0);
+        settings.SetMusicVolume(5);
+        foreach (var group in mixer.Groups)
+        {
+            var expected = ReferenceEquals(group, mixer.Master) ? 1f : group.Name == GameSettings.MusicGroupName ? 0.5f : 0f;
+            Assert.Equal(expected, group.Volume);
+        }
+
+        settings.SetSoundVolume(GameSettings.MaxVolumeStep);
+        settings.SetMusicVolume(GameSettings.MaxVolumeStep);
     }
 }

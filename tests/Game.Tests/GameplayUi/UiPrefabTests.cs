@@ -68,6 +68,29 @@ public sealed class UiPrefabTests : GameplayUiTestBase
         Assert.Equal("2m", top.CashItemUI.Text);
     }
 
+    [Theory]
+    // money, crystals, tickets → the bar in the short form, then in scientific notation
+    [InlineData(1500d, 3_400_000d, 2000, "1.5k 3.4m 2k", "1.5e3 3.4e6 2e3")]
+    [InlineData(999d, 12d, 7, "999 12 7", "999 12 7")]
+    [InlineData(2.5e12, 1e3, 12345, "2.5t 1k 12.35k", "2.5e12 1e3 1.23e4")]
+    public void Switching_the_notation_rewrites_every_amount_of_the_top_bar_at_once(double money, double crystals, int tickets, string shortForm, string scientific)
+    {
+        var game = CreateAwake<GameManager>("Game");
+        game.SetTickets(tickets);
+        game.Crystals.Amount = crystals;
+        Money = money;
+        var top = Screen().TopPanelUI!;
+        Run(1);
+        string Bar() => string.Join(' ', top.CashItemUI!.Text, top.CrystalsItemUI!.Text, top.TicketsItemUI!.Text);
+        Assert.Equal(shortForm, Bar());
+
+        global::Settings.GameSettings.Current.SetNotation(Tools.NumberNotation.Scientific);
+        Assert.Equal(scientific, Bar());
+
+        global::Settings.GameSettings.Current.SetNotation(Tools.NumberNotation.Short);
+        Assert.Equal(shortForm, Bar());
+    }
+
     [Fact]
     public void A_tapped_plant_opens_its_panel_and_a_press_of_its_button_buys_the_upgrade()
     {

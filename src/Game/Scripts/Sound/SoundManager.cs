@@ -2,6 +2,7 @@ using Core.Singleton;
 using Platform.Audio;
 using Platform.Components;
 using Platform.Diagnostics;
+using Settings;
 
 namespace Kelmora;
 
@@ -26,7 +27,19 @@ public class SoundManager : Singleton<SoundManager>
     // interface sounds still sounding on it over to the world group, out of reach of its mute.
     [SerializeField] private AudioSource? _worldSource;
 
+    // The whole mixer, so the player's volume and mute settings reach every group of it.
+    [SerializeField] private AudioMixer? _mixer;
+
     public AudioClip? ButtonClickClip => _buttonClickClip;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_mixer is not null)
+        {
+            GameSettings.Current.Mixer = _mixer;
+        }
+    }
 
     public AudioMixerGroup? AudioMixer => _audioMixer;
 

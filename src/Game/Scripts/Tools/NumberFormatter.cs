@@ -1,14 +1,18 @@
 using System.Globalization;
+using Platform.Loop;
 
 namespace Tools;
 
 /// <summary>
 /// The short text of an amount (1.5k, 2.5b) that every price and amount on screen uses. Runs on UI
 /// text refresh, so it formats into a stack buffer and allocates only the returned string.
+/// With <see cref="NumberNotation.Scientific"/> (a player's setting) amounts of a thousand and more
+/// are written as mantissa and power of ten instead (1.23e6); smaller ones stay plain integers.
 /// </summary>
 public static class NumberFormatter
 {
     private const string QuotientFormat = "0.##";
+    private const double ScientificFrom = 1e3;
 
     // Largest first: the first threshold the number reaches picks the suffix.
     private static readonly double[] Thresholds =
@@ -36,6 +40,11 @@ public static class NumberFormatter
     /// </summary>
     public static string StringFormat(double n)
     {
+        if (IsScientific(n))
+        {
+            return Scientific(n);
+        }
+
         var row = Row(n);
         return row < 0 ? Plain(n) : WithSuffix(n / Thresholds[row], Suffixes[row]);
     }
@@ -46,9 +55,10 @@ public static class NumberFormatter
     /// </summary>
     public static string StringFormat(double n, string? current)
     {
-        if (current is null)
+        if (current is null || IsScientific(n))
         {
-            return StringFormat(n);
+            var text = StringFormat(n);
+            return text == current ? current! : text;
         }
 
         Span<char> buffer = stackalloc char[64];
@@ -61,8 +71,8 @@ public static class NumberFormatter
             return StringFormat(n);
         }
 
-        var text = buffer[..written];
-        return text.SequenceEqual(current) ? current : new string(text);
+        var shown = buffer[..written];
+        return shown.SequenceEqual(current) ? current : new string(shown);
     }
 
     /// <summary>
@@ -72,6 +82,11 @@ public static class NumberFormatter
     public static string StringFormat(float n)
     {
         double wide = n;
+        if (IsScientific(wide))
+        {
+            return Scientific(wide);
+        }
+
         var wideThresholds = FloatWideThresholds;
         for (var i = 0; i < wideThresholds.Length; i++)
         {
@@ -95,6 +110,50 @@ public static class NumberFormatter
 
     /// <summary>The float form of <paramref name="n"/> (tickets, task targets).</summary>
     public static string StringFormat(int n) => StringFormat((float)n);
+
+    /// <summary>The notation of the running game; the short form where no game runs.</summary>
+    public static NumberNotation Notation
+    {
+        get => Engine.HasCurrent && Engine.Current.TryGet<NumberNotationState>(out var state) ? state.Notation : NumberNotation.Short;
+        set => State().Notation = value;
+    }
+
+    /// <summary>The running game's notation state, made on first use.</summary>
+    public static NumberNotationState State() => State(Engine.Current);
+
+    /// <summary><paramref name="engine"/>'s notation state, made on first use.</summary>
+    public static NumberNotationState State(Engine engine) => engine.GetOrAdd(_ => new NumberNotationState());
+
+    private static bool IsScientific(double n) => n >= ScientificFrom && !double.IsInfinity(n) && Notation == NumberNotation.Scientific;
+
+    // Mantissa to two decimals in [1, 10) and the power of ten: 1234567 → "1.23e6".
+    private static string Scientific(double n)
+    {
+        var exponent = (int)Math.Floor(Math.Log10(n));
+        var mantissa = Math.Round(n / Math.Pow(10, exponent), 2, MidpointRounding.ToZero);
+        if (mantissa >= 10)
+        {
+            mantissa /= 10;
+            exponent++;
+        }
+        else if (mantissa < 1)
+        {
+            mantissa *= 10;
+            exponent--;
+        }
+
+        Span<char> buffer = stackalloc char[32];
+        if (mantissa.TryFormat(buffer, out var written, QuotientFormat, CultureInfo.CurrentCulture) && written < buffer.Length - 1)
+        {
+            buffer[written++] = 'e';
+            if (exponent.TryFormat(buffer[written..], out var digits, default, CultureInfo.InvariantCulture))
+            {
+                return new string(buffer[..(written + digits)]);
+            }
+        }
+
+        return mantissa.ToString(QuotientFormat, CultureInfo.CurrentCulture) + "e" + exponent.ToString(CultureInfo.InvariantCulture);
+    }
 
     // The row of the general form that n falls in, largest threshold first; -1 below a thousand.
     private static int Row(double n)

@@ -32,6 +32,7 @@ public class TopPanelUI : Behaviour, IHasGoldDependency
     private Action<double>? _onStars;
     private Action<double>? _onCrystals;
     private Action<int>? _onTickets;
+    private Action<NumberNotation>? _onNotation;
 
     public CurrencyItemUI? CashItemUI => _cashItemUI;
 
@@ -78,10 +79,17 @@ public class TopPanelUI : Behaviour, IHasGoldDependency
             _tickets.AmountChanged += _onTickets ??= OnTicketsAmountChanged;
             OnTicketsAmountChanged(_tickets.Amount);
         }
+
+        NumberFormatter.State().Changed += _onNotation ??= OnNotationChanged;
     }
 
     protected override void OnDestroy()
     {
+        if (_onNotation is not null && Platform.Loop.Engine.HasCurrent)
+        {
+            NumberFormatter.State().Changed -= _onNotation;
+        }
+
         if (GameplayManager.HasInstance)
         {
             _money?.Unsubscribe(this);
@@ -109,6 +117,30 @@ public class TopPanelUI : Behaviour, IHasGoldDependency
         _stars = null;
         _crystals = null;
         _tickets = null;
+    }
+
+    // The player switched the notation: every amount of the bar is written again at once.
+    private void OnNotationChanged(NumberNotation notation)
+    {
+        if (_money is not null)
+        {
+            OnGoldAmountChanged(_money.Amount);
+        }
+
+        if (_stars is not null)
+        {
+            OnStarsAmountChanged(_stars.Amount);
+        }
+
+        if (_crystals is not null)
+        {
+            OnCrystalsAmountChanged(_crystals.Amount);
+        }
+
+        if (_tickets is not null)
+        {
+            OnTicketsAmountChanged(_tickets.Amount);
+        }
     }
 
     private void SetNextLevelButton(bool shown)
