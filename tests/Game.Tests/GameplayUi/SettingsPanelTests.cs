@@ -13,12 +13,14 @@ namespace Game.Tests.GameplayUi;
 /// <summary>The shipped settings panel: its cog and O open it, each control stores and applies its setting and shows it, Escape closes it.</summary>
 public sealed class SettingsPanelTests : ShopTestBase
 {
-    private readonly ShippedPrefabFolder _content = new("settings", withSkeletons: false, "prefabs/ui/SettingsPanelUI.prefab.json");
+    // Made in the constructor, not as a field initializer: the base's scope must exist before it registers content.
+    private readonly ShippedPrefabFolder _content;
     private readonly GameObject _root;
     private readonly SettingsPanel _panel;
 
     public SettingsPanelTests()
     {
+        _content = new("settings", withSkeletons: false, "prefabs/ui/SettingsPanelUI.prefab.json");
         var database = _content.Load();
         Assert.True(database.Errors.Count == 0, string.Join(Environment.NewLine, database.Errors));
         _root = GameObject.Instantiate(database.GetPrefab("SettingsPanelUI")!);
