@@ -6,6 +6,7 @@ using Desktop.Rendering;
 using Platform.Maths;
 using Platform.Ui;
 using PlatformColor = Platform.Maths.Color;
+using Platform.Rendering;
 
 namespace Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 namespace Desktop.Art;
 
 /// <summary>From <see cref="Time"/> on, the part shows <see cref="Sprite"/> (hidden when null).</summary>

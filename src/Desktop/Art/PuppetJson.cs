@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Rendering;
 
 namespace Desktop.Art;
 

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 namespace Desktop.Art;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Platform.Maths;
 using Platform.Scenes;
 using Platform.Ui;
 using static Desktop.Hosting.SceneElements;
+using Platform.Rendering;
 
 namespace Desktop.Boot;
 

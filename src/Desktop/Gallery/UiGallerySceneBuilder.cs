@@ -5,6 +5,7 @@ using Platform.Scenes;
 using Platform.Ui;
 using static Desktop.Hosting.SceneElements;
 using static Desktop.Gallery.UiGalleryLayout;
+using Platform.Rendering;
 
 namespace Desktop.Gallery;
 

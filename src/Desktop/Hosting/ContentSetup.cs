@@ -7,6 +7,7 @@ using Platform.Diagnostics;
 using Platform.Loop;
 using Platform.Scenes;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Desktop.Hosting;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Art;
 using Platform.Diagnostics;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Desktop.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Desktop.Rendering;
 

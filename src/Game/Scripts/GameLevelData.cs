@@ -3,6 +3,7 @@ using Platform.Components;
 using Platform.Ui;
 using Platform.Video;
 using Tools;
+using Platform.Rendering;
 
 namespace Kelmora;
 

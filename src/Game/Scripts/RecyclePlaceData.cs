@@ -1,6 +1,7 @@
 using Core;
 using Platform.Components;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Kelmora;
 

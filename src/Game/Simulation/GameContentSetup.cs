@@ -4,6 +4,7 @@ using Platform.Animation;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Kelmora.Simulation;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Components;
 using Platform.Loop;
 using Platform.Maths;
-using Platform.Ui;
 
 namespace Platform.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Components;
 using Platform.Maths;
+using Platform.Rendering;
 
 namespace Platform.Ui;
 

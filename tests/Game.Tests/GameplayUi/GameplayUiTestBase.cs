@@ -5,6 +5,7 @@ using Platform.Loop;
 using Platform.Storage;
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace Game.Tests.GameplayUi;
 

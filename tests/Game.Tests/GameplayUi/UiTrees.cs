@@ -6,6 +6,7 @@ using Platform.Components;
 using Platform.Scenes;
 using Platform.Ui;
 using UI.UpgradePanel;
+using Platform.Rendering;
 
 namespace Game.Tests.GameplayUi;
 

@@ -152,9 +152,9 @@ public sealed class RemotePileLocationTests : NeighbourhoodTestBase
     {
         var special = SlowSpecialLocation();
         var icon = Child(special.GameObject, "Icon").AddComponent<Platform.Rendering.SpriteRenderer>();
-        var empty = new Platform.Ui.Sprite("pile_empty");
-        var some = new Platform.Ui.Sprite("pile_some");
-        var lots = new Platform.Ui.Sprite("pile_lots");
+        var empty = new Platform.Rendering.Sprite("pile_empty");
+        var some = new Platform.Rendering.Sprite("pile_some");
+        var lots = new Platform.Rendering.Sprite("pile_lots");
         special.With("_trashIcon", icon).With("_trashIcons", new List<TrashSprites> { new(5, lots), new(0, empty), new(1, some) });
 
         special.TrashAmount = 3;

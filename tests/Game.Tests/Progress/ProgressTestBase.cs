@@ -8,6 +8,7 @@ using Platform.Loop;
 using Platform.Scenes;
 using Platform.Ui;
 using CoinData = Kelmora.UI.LevelProgressBarUI.CoinProgressBarData;
+using Platform.Rendering;
 
 namespace Game.Tests.Progress;
 

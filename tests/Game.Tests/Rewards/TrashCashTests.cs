@@ -4,6 +4,7 @@ using Platform.Scenes;
 using Platform.Ui;
 using UI.TrashCash;
 using static UI.TrashCash.UITrashCash;
+using Platform.Rendering;
 
 namespace Game.Tests.Rewards;
 

@@ -5,6 +5,7 @@ using Platform.Scenes;
 using Platform.Ui;
 using Tools;
 using UI;
+using Platform.Rendering;
 
 namespace Game.Tests.Shop;
 

@@ -1,6 +1,7 @@
 using Kelmora;
 using Platform.Diagnostics;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Game.Tests.Shop;
 

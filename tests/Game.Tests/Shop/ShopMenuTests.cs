@@ -7,6 +7,7 @@ using Platform.Storage;
 using Platform.Ui;
 using Tools;
 using UI;
+using Platform.Rendering;
 
 namespace Game.Tests.Shop;
 

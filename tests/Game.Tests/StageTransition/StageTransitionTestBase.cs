@@ -13,6 +13,7 @@ using Platform.Ui;
 using Platform.Video;
 using Tools;
 using TransitionEffect;
+using Platform.Rendering;
 
 namespace Game.Tests.StageTransition;
 

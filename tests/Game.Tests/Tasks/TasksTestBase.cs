@@ -10,6 +10,7 @@ using Platform.Scenes;
 using Platform.Ui;
 using TaskManagement;
 using Tools;
+using Platform.Rendering;
 
 namespace Game.Tests.Tasks;
 

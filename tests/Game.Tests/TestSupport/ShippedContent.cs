@@ -3,6 +3,7 @@ using Kelmora;
 using Platform.Animation;
 using Platform.Content;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Game.Tests.TestSupport;
 

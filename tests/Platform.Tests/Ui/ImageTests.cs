@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Maths;
 using Platform.Ui;
 using static Platform.Tests.Ui.RectTransformTests;
+using Platform.Rendering;
 
 namespace Platform.Tests.Ui;
 

@@ -1,5 +1,6 @@
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace Events;
 

@@ -2,6 +2,7 @@ using Core;
 using Platform.Components;
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace Kelmora;
 

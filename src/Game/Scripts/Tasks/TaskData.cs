@@ -3,6 +3,7 @@ using Kelmora;
 using Platform.Components;
 using Platform.Ui;
 using TaskManagement.Tasks;
+using Platform.Rendering;
 
 namespace TaskManagement;
 

@@ -1,4 +1,5 @@
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Kelmora;
 

@@ -1,6 +1,7 @@
 using Platform.Assets;
 using Platform.Components;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Kelmora;
 

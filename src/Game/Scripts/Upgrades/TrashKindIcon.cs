@@ -1,5 +1,6 @@
 using Platform.Components;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Kelmora;
 

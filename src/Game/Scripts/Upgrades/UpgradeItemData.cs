@@ -4,6 +4,7 @@ using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace Kelmora;
 

@@ -3,6 +3,7 @@ using Platform.Animation;
 using Platform.Components;
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace Events.UI;
 

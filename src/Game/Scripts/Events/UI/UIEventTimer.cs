@@ -1,6 +1,7 @@
 using Kelmora;
 using Platform.Components;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Events.UI;
 

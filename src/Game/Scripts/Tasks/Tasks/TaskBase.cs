@@ -3,6 +3,7 @@ using Kelmora;
 using Platform.Diagnostics;
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace TaskManagement.Tasks;
 

@@ -1,5 +1,6 @@
 using Base.Inventory;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace UI.External;
 

@@ -2,6 +2,7 @@ using Base.Inventory;
 using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace UI.External;
 

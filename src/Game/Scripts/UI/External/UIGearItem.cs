@@ -1,6 +1,7 @@
 using Base.Inventory;
 using Platform.Components;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace UI.External;
 

@@ -5,6 +5,7 @@ using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Scenes;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace Kelmora.UI;
 

@@ -7,6 +7,7 @@ using Platform.Tweens;
 using Platform.Ui;
 using TaskManagement.Tasks;
 using Tools;
+using Platform.Rendering;
 
 namespace Kelmora.UI;
 

@@ -9,6 +9,7 @@ using Platform.Scenes;
 using Platform.Services;
 using Platform.Ui;
 using Tools;
+using Platform.Rendering;
 
 namespace UI.TrashCash;
 

@@ -4,6 +4,7 @@ using Platform.Components;
 using Platform.Loop;
 using Platform.Maths;
 using Platform.Ui;
+using Platform.Rendering;
 
 namespace UI.TrashCash;
 

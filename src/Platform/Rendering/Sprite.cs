@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Components;
 using Platform.Maths;
 
-namespace Platform.Ui;
+namespace Platform.Rendering;
 
 /// <summary>
 /// A picture: a texture named by key (the host resolves it, for example a rasterised art file) and
