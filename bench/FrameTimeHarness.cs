@@ -28,7 +28,8 @@ public static class FrameTimeHarness
         var warmup = int.Parse(args[2], c);
         var frames = int.Parse(args[3], c);
         var font = args[4] == "-" ? null : args[4];
-        using var game = new BareFrameGame(quads, labels, warmup + frames, font, (int)Platform.Input.Screen.Width, (int)Platform.Input.Screen.Height);
+        // No engine runs in this process: the window takes the game's logical screen size.
+        using var game = new BareFrameGame(quads, labels, warmup + frames, font, (int)Platform.Input.Screen.DefaultWidth, (int)Platform.Input.Screen.DefaultHeight);
         game.Run();
         var samples = game.Probe.Samples;
         if (samples.Length <= warmup)

@@ -11,11 +11,14 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws textured quads in window pixels, any shape of quad (turned, skewed, mirrored, or a
-/// triangle as a quad with two equal corners), batched until the texture or the clip changes.
+/// triangle as a quad with two equal corners), batched by texture and clip.
 /// The UI needs this beyond what a sprite batch offers: radial fills are polygons, and text is
 /// laid out at its pixel size and then placed by the element's full transform. It is also the
 /// text renderer of the font library, so glyphs join the same batch as images.
 /// Colours are premultiplied, as the blend state expects.
+/// A quad may be drawn earlier than it was queued, with an earlier quad of its texture and clip, when
+/// it covers no pixel of any quad queued in between: alpha blending of quads that share no pixel
+/// does not depend on their order, so the picture is the same and a frame is a handful of draws.
 /// </summary>
 internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -26,7 +29,11 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly RasterizerState _clipped;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private Texture2D? _texture;
+    private readonly DrawRunPlanner _runs = new(MaxQuads);
+    private readonly Texture2D?[] _quadTexture = new Texture2D?[MaxQuads];
+    private readonly XnaRectangle[] _quadClip = new XnaRectangle[MaxQuads];
+    private readonly VertexPositionColorTexture[] _runVertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private XnaRectangle _clip;
     private int _quadCount;
     private bool _begun;
     private Matrix3x2 _textTransform = Matrix3x2.Identity;
@@ -71,6 +78,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.RasterizerState = _clipped;
         _device.ScissorRectangle = clip;
+        _clip = clip;
         _begun = true;
     }
 
@@ -82,17 +90,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public void ResetCounters() => DrawCalls = 0;
 
-    /// <summary>Changes the clip rectangle; what was queued is drawn with the old one first.</summary>
-    public void SetClip(XnaRectangle clip)
-    {
-        if (_device.ScissorRectangle == clip)
-        {
-            return;
-        }
-
-        Flush();
-        _device.ScissorRectangle = clip;
-    }
+    /// <summary>Changes the clip rectangle of the quads queued from now on; those queued before keep theirs.</summary>
+    public void SetClip(XnaRectangle clip) => _clip = clip;
 
     /// <summary>Where the glyph quads of the next text draws go: from text pixels (y down) to window pixels.</summary>
     public void SetTextTransform(Matrix3x2 transform) => _textTransform = transform;
@@ -160,31 +159,64 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
             throw new InvalidOperationException("QuadBatch.Begin must be called before drawing.");
         }
 
-        if (!ReferenceEquals(texture, _texture) || _quadCount == MaxQuads)
+        if (_quadCount == MaxQuads)
         {
             Flush();
-            _texture = texture;
         }
 
+        _quadTexture[_quadCount] = texture;
+        _quadClip[_quadCount] = _clip;
         return _quadCount++ * 4;
     }
 
     private void Flush()
     {
-        if (_quadCount == 0 || _texture is null)
+        for (var q = 0; q < _quadCount; q++)
         {
-            _quadCount = 0;
-            return;
+            _runs.Add(_quadTexture[q]!, _quadClip[q], BoundsOf(q * 4));
         }
 
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var runs = _runs.Plan();
+        for (var r = 0; r < runs; r++)
         {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
+            var vertexCount = 0;
+            for (var q = _runs.FirstInRun(r); q >= 0; q = _runs.NextInRun(q))
+            {
+                Array.Copy(_vertices, q * 4, _runVertices, vertexCount, 4);
+                vertexCount += 4;
+            }
+
+            _device.ScissorRectangle = _runs.RunClip(r);
+            _effect.Texture = (Texture2D)_runs.RunTexture(r);
+            foreach (var pass in _effect.CurrentTechnique.Passes)
+            {
+                pass.Apply();
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _runVertices, 0, vertexCount, _indices, 0, vertexCount / 2);
+            }
+
+            DrawCalls++;
         }
 
-        DrawCalls++;
+        _runs.Clear();
+        Array.Clear(_quadTexture, 0, _quadCount);
         _quadCount = 0;
+    }
+
+    private PixelBounds BoundsOf(int first)
+    {
+        var left = float.PositiveInfinity;
+        var top = float.PositiveInfinity;
+        var right = float.NegativeInfinity;
+        var bottom = float.NegativeInfinity;
+        for (var i = first; i < first + 4; i++)
+        {
+            var p = _vertices[i].Position;
+            left = MathF.Min(left, p.X);
+            top = MathF.Min(top, p.Y);
+            right = MathF.Max(right, p.X);
+            bottom = MathF.Max(bottom, p.Y);
+        }
+
+        return PixelBounds.Around(left, top, right, bottom);
     }
 }

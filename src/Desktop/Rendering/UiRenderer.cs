@@ -63,7 +63,10 @@ internal sealed class UiRenderer
         var screenClip = new XnaRectangle(box.Left, box.Top, box.Width, box.Height);
         var overlay = layer == CanvasLayer.Overlay;
 
+        // One batch for the whole layer: the batch flushes whenever the texture or the clip changes, so
+        // draw order is kept exactly, and two canvases in a row on the same page share one draw.
         Canvas.GetCanvasesInDrawOrder(_canvases);
+        _batch.Begin(box.WindowWidth, box.WindowHeight, screenClip);
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -72,10 +75,11 @@ internal sealed class UiRenderer
                 continue;
             }
 
-            _batch.Begin(box.WindowWidth, box.WindowHeight, screenClip);
+            _batch.SetClip(screenClip);
             DrawNode(canvas.Transform, canvas, GroupState.None, screenClip);
-            _batch.End();
         }
+
+        _batch.End();
 
         _canvases.Clear();
         if (overlay)

@@ -15,7 +15,11 @@ public abstract class ReusableRoutine : IEnumerator
     /// <summary>What the current step waits for, as a routine's <c>yield return</c> value.</summary>
     public abstract object? Current { get; }
 
-    internal Coroutine? Handle { get; set; }
+    // Made with the body, not at its first start: an object that first starts its routine minutes into
+    // play (a cleaner whose turn at a busy pile comes late) allocates nothing then.
+    protected ReusableRoutine() => Handle = new Coroutine(null, this);
+
+    internal Coroutine Handle { get; }
 
     /// <summary>Runs the next step; false when the routine is over.</summary>
     public abstract bool MoveNext();

@@ -71,12 +71,7 @@ public sealed class RoutineScheduler
             return new Coroutine(owner, body);
         }
 
-        if (reusable.Handle is not { } handle)
-        {
-            handle = new Coroutine(owner, body);
-            reusable.Handle = handle;
-            return handle;
-        }
+        var handle = reusable.Handle;
 
         // The run still listed (running, or finished earlier in this pass) gives up its slot.
         if (handle.IsScheduled)

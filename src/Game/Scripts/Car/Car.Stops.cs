@@ -19,7 +19,6 @@ public partial class Car
     {
         _carState = CarState.Collecting;
         _collectingAudio?.Play();
-        _collecting ??= new BeginWaitFinishRoutine<Car>(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
         StartCoroutine(_collecting.Start());
     }
 
@@ -103,7 +102,6 @@ public partial class Car
         {
             _carState = CarState.Recycle;
             _recyclingPlace = place;
-            _recycling ??= new BeginWaitFinishRoutine<Car>(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
             StartCoroutine(_recycling.Start());
             Log.Info("Car reached the recycle place");
         }
@@ -149,12 +147,10 @@ public partial class Car
             return;
         }
 
-        // Listeners read the records and keep nothing, so each truck raises the same two again and again.
-        var recycled = _trashRecycled ??= new GameEvents.TrashRecycled(trashType, amount);
-        recycled.TrashType = trashType;
-        recycled.Amount = amount;
-        events.TriggerEvent(recycled);
-        events.TriggerEvent(_finishRecycle ??= new GameEvents.CarFinishRecycle(this));
+        _trashRecycled.TrashType = trashType;
+        _trashRecycled.Amount = amount;
+        events.TriggerEvent(_trashRecycled);
+        events.TriggerEvent(_finishRecycle);
     }
 
     private void ReturnToRoad()

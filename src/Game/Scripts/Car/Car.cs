@@ -44,9 +44,11 @@ public partial class Car : Behaviour
 
     private static readonly WaitForSeconds PlantPollWait = new(PlantPollSeconds);
 
-    // The blocker line names an object; trucks meet the same few objects all the time, so each
-    // line is built once per name. Shared by worlds on other threads: a name's line never changes.
-    private const int MaxCachedBlockerLines = 64;
+    // The blocker line names an object; trucks meet the same objects all the time, so each line is
+    // built once per name. The bound only stops names made at run time from growing the table without
+    // end: it holds every truck of a hundred-truck fleet and the obstacles besides. Shared by worlds
+    // on other threads: a name's line never changes.
+    private const int MaxCachedBlockerLines = 1024;
     private static readonly ConcurrentDictionary<string, string> BlockerLines = new(StringComparer.Ordinal);
 
     [SerializeField]
@@ -136,12 +138,31 @@ public partial class Car : Behaviour
     private bool _missingRoadLogged;
 
     // A truck stops every few seconds: its stop routines and the records it raises are made once.
-    private BeginWaitFinishRoutine<Car>? _collecting;
-    private BeginWaitFinishRoutine<Car>? _recycling;
-    private WaitUntilRoutine<Car, RecyclePlace>? _queueing;
+    // Made with the truck, not at its first stop: in a large fleet a truck's first turn at a plant can
+    // come minutes into play, and that frame allocates nothing either.
+    private readonly BeginWaitFinishRoutine<Car> _collecting;
+    private readonly BeginWaitFinishRoutine<Car> _recycling;
+    private readonly WaitUntilRoutine<Car, RecyclePlace> _queueing;
+
+    // Listeners read the records and keep nothing, so each truck raises the same two again and again.
+    private readonly GameEvents.TrashRecycled _trashRecycled = new(TrashType.None, 0);
+    private readonly GameEvents.CarFinishRecycle _finishRecycle;
     private RecyclePlace? _recyclingPlace;
-    private GameEvents.TrashRecycled? _trashRecycled;
-    private GameEvents.CarFinishRecycle? _finishRecycle;
+
+    public Car()
+    {
+        _collecting = new BeginWaitFinishRoutine<Car>(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
+        _recycling = new BeginWaitFinishRoutine<Car>(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
+
+        // Waiting on the road until the plant is free, halted with the engine on so the trucks behind queue up.
+        _queueing = new WaitUntilRoutine<Car, RecyclePlace>(
+            this,
+            PlantPollWait,
+            static (car, place) => place.IsDestroyed || place.IsReady(car),
+            static (car, place) => car.OnPlantFree(place),
+            static (car, _) => car._carState = CarState.None);
+        _finishRecycle = new GameEvents.CarFinishRecycle(this);
+    }
 
     /// <summary>What the truck is doing; the engine flag is separate.</summary>
     public enum CarState
@@ -335,13 +356,6 @@ public partial class Car : Behaviour
             return;
         }
 
-        // Waiting on the road until the plant is free, halted with the engine on so the trucks behind queue up.
-        _queueing ??= new WaitUntilRoutine<Car, RecyclePlace>(
-            this,
-            PlantPollWait,
-            static (car, place) => place.IsDestroyed || place.IsReady(car),
-            static (car, place) => car.OnPlantFree(place),
-            static (car, _) => car._carState = CarState.None);
         _waitForPlace = StartCoroutine(_queueing.For(recyclePlace));
     }
 

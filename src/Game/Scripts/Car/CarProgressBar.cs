@@ -8,6 +8,9 @@ namespace Kelmora;
 /// <summary>The timer bar over a truck: fills while it loads or unloads, then hides.</summary>
 public class CarProgressBar : Behaviour
 {
+    // Started at every stop of the truck, so made once, with the bar.
+    private readonly BarFillRoutine _fill;
+
     [SerializeField]
     private Image? _progressBar;
 
@@ -16,8 +19,7 @@ public class CarProgressBar : Behaviour
 
     private Coroutine? _progress;
 
-    // Started at every stop of the truck, so made once.
-    private BarFillRoutine? _fill;
+    public CarProgressBar() => _fill = new BarFillRoutine(SetFill, EndFill, countsStartFrame: true);
 
     public Image? ProgressBar { get => _progressBar; internal set => _progressBar = value; }
 
@@ -43,7 +45,7 @@ public class CarProgressBar : Behaviour
             return;
         }
 
-        _progress = StartCoroutine((_fill ??= new BarFillRoutine(SetFill, EndFill, countsStartFrame: true)).For(timeToRecycle));
+        _progress = StartCoroutine(_fill.For(timeToRecycle));
     }
 
     protected override void OnDisable()

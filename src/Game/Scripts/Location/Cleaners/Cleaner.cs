@@ -30,9 +30,10 @@ public class Cleaner : CleanerBase
     // No fields: one record serves every raise.
     private static readonly GameEvents.CleanerReachedLastPosition ReachedLastPosition = new();
 
-    // A throw and a wait for the special location every few seconds: the routines are made once.
-    private AfterSecondsRoutine? _throw;
-    private WaitUntilRoutine<Cleaner, SpecialLocation>? _specialLocationWait;
+    // A throw and a wait for the special location every few seconds: the routines are made with the
+    // cleaner, so even a cleaner whose first turn at a busy pile comes minutes in allocates nothing then.
+    private readonly AfterSecondsRoutine _throw;
+    private readonly WaitUntilRoutine<Cleaner, SpecialLocation> _specialLocationWait;
 
     private Location? _location;
     private SpecialLocation? _specialLocation;
@@ -52,6 +53,19 @@ public class Cleaner : CleanerBase
     private float _cleaningTimeMultiplier = 1f;
 
     private Coroutine? _waitForSpecialLocation;
+
+    public Cleaner()
+    {
+        _throw = new AfterSecondsRoutine(FinishThrow);
+
+        // Owned by the cleaner: the wait ends with it, never touching a destroyed cleaner.
+        // Looks every poll interval until the pile holds trash and nobody works at it.
+        _specialLocationWait = new WaitUntilRoutine<Cleaner, SpecialLocation>(
+            this,
+            PollWait,
+            static (_, place) => !place.IsDestroyed && !place.IsEmpty() && !place.IsOccupied,
+            static (cleaner, place) => cleaner.OnSpecialLocationFree(place));
+    }
 
     public float TotalSpeed => Speed * _speedMultiplier;
 
@@ -141,7 +155,7 @@ public class Cleaner : CleanerBase
     public void ThrowTrash()
     {
         _cleanerState = CleanerState.None;
-        StartCoroutine((_throw ??= new AfterSecondsRoutine(FinishThrow)).After(ThrowDelay));
+        StartCoroutine(_throw.After(ThrowDelay));
     }
 
     /// <summary>
@@ -167,13 +181,6 @@ public class Cleaner : CleanerBase
             StopCoroutine(_waitForSpecialLocation);
         }
 
-        // Owned by the cleaner: the wait ends with it, never touching a destroyed cleaner.
-        // Looks every poll interval until the pile holds trash and nobody works at it.
-        _specialLocationWait ??= new WaitUntilRoutine<Cleaner, SpecialLocation>(
-            this,
-            PollWait,
-            static (_, place) => !place.IsDestroyed && !place.IsEmpty() && !place.IsOccupied,
-            static (cleaner, place) => cleaner.OnSpecialLocationFree(place));
         _waitForSpecialLocation = StartCoroutine(_specialLocationWait.For(_specialLocation));
     }
 

@@ -8,6 +8,9 @@ namespace Kelmora;
 /// <summary>The pick-up progress over a cleaner's head: fills once over the pick-up time, then hides.</summary>
 public class CleanerProgressBar : Behaviour
 {
+    // Started at every pick-up, so made once, with the bar.
+    private readonly BarFillRoutine _routine;
+
     [SerializeField]
     private Image? _progressBar;
 
@@ -16,8 +19,7 @@ public class CleanerProgressBar : Behaviour
 
     private Coroutine? _progress;
 
-    // Started at every pick-up, so made once.
-    private BarFillRoutine? _routine;
+    public CleanerProgressBar() => _routine = new BarFillRoutine(SetFill, EndProgress, countsStartFrame: false);
 
     /// <summary>The fill of the bar, 0..1; 0 without a bar.</summary>
     public float Fill => _progressBar?.FillAmount ?? 0f;
@@ -44,7 +46,7 @@ public class CleanerProgressBar : Behaviour
             return;
         }
 
-        _progress = StartCoroutine((_routine ??= new BarFillRoutine(SetFill, EndProgress, countsStartFrame: false)).For(duration));
+        _progress = StartCoroutine(_routine.For(duration));
     }
 
     private void EndProgress()
