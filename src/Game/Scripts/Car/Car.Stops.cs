@@ -15,6 +15,22 @@ namespace Kelmora;
 // A truck's stops: loading at a bin, queueing for and unloading at a plant, and the way back to the road.
 public partial class Car
 {
+    // The stop routines and the records a truck raises are made with it, not at its first stop.
+    public Car()
+    {
+        _collecting = new BeginWaitFinishRoutine<Car>(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
+        _recycling = new BeginWaitFinishRoutine<Car>(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
+
+        // Waiting on the road until the plant is free, halted with the engine on so the trucks behind queue up.
+        _queueing = new WaitUntilRoutine<Car, RecyclePlace>(
+            this,
+            PlantPollWait,
+            static (car, place) => place.IsDestroyed || place.IsReady(car),
+            static (car, place) => car.OnPlantFree(place),
+            static (car, _) => car._carState = CarState.None);
+        _finishRecycle = new GameEvents.CarFinishRecycle(this);
+    }
+
     private void StartCollecting()
     {
         _carState = CarState.Collecting;

@@ -149,21 +149,6 @@ public partial class Car : Behaviour
     private readonly GameEvents.CarFinishRecycle _finishRecycle;
     private RecyclePlace? _recyclingPlace;
 
-    public Car()
-    {
-        _collecting = new BeginWaitFinishRoutine<Car>(this, static car => car.BeginCollecting(), static car => car.FinishCollecting());
-        _recycling = new BeginWaitFinishRoutine<Car>(this, static car => car.BeginRecycling(), static car => car.FinishRecycling());
-
-        // Waiting on the road until the plant is free, halted with the engine on so the trucks behind queue up.
-        _queueing = new WaitUntilRoutine<Car, RecyclePlace>(
-            this,
-            PlantPollWait,
-            static (car, place) => place.IsDestroyed || place.IsReady(car),
-            static (car, place) => car.OnPlantFree(place),
-            static (car, _) => car._carState = CarState.None);
-        _finishRecycle = new GameEvents.CarFinishRecycle(this);
-    }
-
     /// <summary>What the truck is doing; the engine flag is separate.</summary>
     public enum CarState
     {
