@@ -1,11 +1,7 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Core.Event;
-using Platform.Audio;
-using Platform.Components;
 using Platform.Diagnostics;
 using Platform.Loop;
-using Platform.Physics;
 using Platform.Routines;
 using Platform.Scenes;
 using Platform.Splines;
